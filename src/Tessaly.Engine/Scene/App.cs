@@ -1,0 +1,229 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Input;
+using Tessaly.Engine.Layout;
+using Tessaly.Engine.Motion;
+using Tessaly.Engine.Rendering;
+
+namespace Tessaly.Engine.Scene;
+
+/// <summary>
+/// The running scene: the root canvas, the clock and every per-frame service. One frame is
+/// <see cref="Step"/>: dispatcher → input → start steps → fixed steps → Update → routines → tweens and animations →
+/// LateUpdate → layout → draw → end-of-frame routines → deferred destroys. The window host and the headless
+/// harness both drive the same method.
+/// </summary>
+public sealed class App
+{
+    /// <summary>The reference canvas every size in the game is given in.</summary>
+    public static readonly Vector2 ReferenceSize = new(1080, 1920);
+
+    /// <summary>The app most recently created; singletons search its scene.</summary>
+    public static App? Current { get; private set; }
+
+    private readonly List<Node> pendingDestroy = [];
+    private bool layoutDirty = true;
+    private float fixedAccumulator;
+
+    public App(Vector2? screenSize = null)
+    {
+        Root = new Node("canvas") { Size = ReferenceSize };
+        Root.Pivot = new Vector2(0.5f, 0.5f);
+        Input = new InputRouter(this);
+        Resize(screenSize ?? ReferenceSize);
+        Current = this;
+        Root.AttachTo(this);
+    }
+
+    /// <summary>The canvas: a 1080 × 1920 rectangle scaled uniformly into the window and centred.</summary>
+    public Node Root { get; }
+
+    public Clock Clock { get; } = new();
+    public MainThreadDispatcher Dispatcher { get; } = new();
+    public TweenRunner Tweens { get; } = new();
+    public RoutineScheduler Routines { get; } = new();
+    public InputRouter Input { get; }
+
+    /// <summary>Where frames are drawn; null draws nothing (plain headless runs).</summary>
+    public IGraphicsBackend? Graphics { get; set; }
+
+    /// <summary>Clear colour of the window, also filling the bars around the letterboxed canvas.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    /// <summary>Length of one physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The window in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float CanvasScale { get; private set; } = 1f;
+
+    public bool IsBooted { get; private set; }
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised when the app goes to the background (true) or comes back (false).</summary>
+    public event Action<bool>? Paused;
+
+    /// <summary>Raised once when the app is about to quit.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Set once quitting has run; the host closes the window when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Fits the canvas into a window of the given pixel size and lays it out again.</summary>
+    public void Resize(Vector2 screenSize)
+    {
+        ScreenSize = screenSize;
+        CanvasScale = MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y);
+        Root.LocalScale = new Vector2(CanvasScale);
+        Root.AnchoredPosition = screenSize / 2;
+        LayoutDirty();
+    }
+
+    /// <summary>Converts a window point (pixels, y-up) to canvas units relative to the canvas's bottom-left corner.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => Root.InverseTransformPoint(screen) - Root.Rect.Min;
+
+    /// <summary>Runs the creation step for the whole scene, active or not, then the start steps of active nodes.</summary>
+    public void Boot()
+    {
+        if (IsBooted) return;
+        IsBooted = true;
+        Root.RunAwake();
+        RunStarts();
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Current = this;
+        if (!IsBooted) Boot();
+        Clock.BeginFrame(dt);
+        Dispatcher.Drain();
+        Input.ProcessFrame();
+        RunStarts();
+
+        fixedAccumulator += dt;
+        while (fixedAccumulator >= FixedDeltaTime)
+        {
+            fixedAccumulator -= FixedDeltaTime;
+            ForEachActive(n => n.FixedUpdate(FixedDeltaTime));
+            Routines.AfterFixedStep();
+        }
+
+        ForEachActive(n => n.Update(dt));
+        Routines.Resume(Clock);
+        Tweens.Advance(dt);
+        ForEachActive(n => n.LateUpdate(dt));
+        LayoutNow();
+
+        if (Graphics is not null) Renderer.DrawScene(this, Graphics);
+        Routines.EndOfFrame();
+        FlushDestroys();
+    }
+
+    /// <summary>Advances several frames of equal length, as tests do to let time pass.</summary>
+    public void Advance(float seconds, float frame = 1f / 60f)
+    {
+        var remaining = seconds;
+        while (remaining > 1e-6f)
+        {
+            var dt = MathF.Min(frame, remaining);
+            Step(dt);
+            remaining -= dt;
+        }
+    }
+
+    /// <summary>Runs pending layout work now, so sizes read afterwards are final.</summary>
+    public void LayoutNow()
+    {
+        if (!layoutDirty) return;
+        layoutDirty = false;
+        LayoutSystem.Rebuild(Root);
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        Clock.InForeground = focused;
+        FocusChanged?.Invoke(focused);
+        Paused?.Invoke(!focused);
+    }
+
+    /// <summary>Runs the quit hooks once; the host then closes.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>The first active node of type T in the scene, depth first.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var n in Root.SelfAndDescendants())
+            if (n is T t && n.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    internal void LayoutDirty() => layoutDirty = true;
+
+    internal void QueueDestroy(Node node) => pendingDestroy.Add(node);
+
+    /// <summary>Stops everything the engine runs on behalf of a node that leaves the scene.</summary>
+    internal void ReleaseNode(Node node)
+    {
+        Tweens.KillAll(node);
+        Routines.StopAll(node);
+        Input.Forget(node);
+    }
+
+    internal void Detached(Node node)
+    {
+        foreach (var n in node.SelfAndDescendants()) ReleaseNode(n);
+    }
+
+    private void FlushDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var n in batch) n.DestroyNow();
+        }
+    }
+
+    private void RunStarts() => ForEachActive(n => n.RunStartIfNeeded(), includeUnstarted: true);
+
+    private void ForEachActive(Action<Node> action, bool includeUnstarted = false)
+    {
+        Visit(Root);
+
+        void Visit(Node n)
+        {
+            if (!n.ActiveSelf || n.IsDestroyed) return;
+            if (n.IsStarted || includeUnstarted) action(n);
+            var kids = n.Children;
+            for (var i = 0; i < kids.Count; i++)
+            {
+                var c = kids[i];
+                Visit(c);
+                if (i < kids.Count && kids[i] != c) i = IndexAfter(kids, c, i);
+            }
+        }
+    }
+
+    // A child list can change while it is walked (an update may destroy, re-parent or reorder): continue after the
+    // node just visited, or where it was if it left.
+    private static int IndexAfter(IReadOnlyList<Node> kids, Node visited, int i)
+    {
+        for (var j = 0; j < kids.Count; j++)
+            if (kids[j] == visited) return j;
+        return i - 1;
+    }
+}

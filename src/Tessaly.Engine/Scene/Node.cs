@@ -1,0 +1,370 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Layout;
+using Tessaly.Engine.Rendering;
+
+namespace Tessaly.Engine.Scene;
+
+/// <summary>Which area of a node takes pointer hits.</summary>
+public enum HitShape { Rectangle, Circle }
+
+/// <summary>
+/// One element of the scene tree: a UI rectangle in a y-up space with children in draw order (a later sibling
+/// draws on top), an opacity group, and the lifecycle the game code relies on (Awake, Start, per-frame updates,
+/// OnEnable/OnDisable, deferred Destroy).
+/// </summary>
+public class Node
+{
+    private readonly List<Node> children = [];
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+    private bool activeSelf = true;
+    private bool wasActiveInHierarchy;
+
+    public Node(string? name = null) => Name = name ?? GetType().Name;
+
+    public string Name { get; set; }
+
+    /// <summary>The app whose live tree holds this node, or null while it is detached.</summary>
+    public App? App { get; private set; }
+
+    public Node? Parent { get; private set; }
+
+    public IReadOnlyList<Node> Children => children;
+
+    public bool IsAwake { get; private set; }
+    public bool IsStarted { get; private set; }
+
+    /// <summary>True once the node has really been destroyed (at the end of the frame Destroy was called in).</summary>
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsDestroyPending { get; private set; }
+
+    // ---- Rectangle ------------------------------------------------------------------------------------------
+
+    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkLayoutDirty(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkLayoutDirty(); } }
+
+    /// <summary>Both anchors at once.</summary>
+    public Vector2 Anchor { set { anchorMin = value; anchorMax = value; MarkLayoutDirty(); } }
+
+    public Vector2 Pivot { get => pivot; set { pivot = value; MarkLayoutDirty(); } }
+
+    /// <summary>Position of the pivot relative to the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkLayoutDirty(); } }
+
+    /// <summary>Size relative to the distance between the anchors (the size itself when both anchors meet).</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; MarkLayoutDirty(); } }
+
+    public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
+    public float Rotation { get; set; }
+
+    public float X { get => anchoredPosition.X; set => AnchoredPosition = anchoredPosition with { X = value }; }
+    public float Y { get => anchoredPosition.Y; set => AnchoredPosition = anchoredPosition with { Y = value }; }
+
+    /// <summary>The rectangle's computed size.</summary>
+    public Vector2 Size
+    {
+        get => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+        set => SizeDelta = value - (anchorMax - anchorMin) * ParentSize;
+    }
+
+    public float Width { get => Size.X; set => Size = Size with { X = value }; }
+    public float Height { get => Size.Y; set => Size = Size with { Y = value }; }
+
+    /// <summary>The rectangle in the node's own space: the pivot is the origin.</summary>
+    public RectF Rect
+    {
+        get
+        {
+            var s = Size;
+            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    private Vector2 ParentSize => Parent?.Size ?? Vector2.Zero;
+
+    /// <summary>The pivot's position in the parent's space.</summary>
+    public Vector2 LocalPosition
+    {
+        get
+        {
+            if (Parent is null) return anchoredPosition;
+            var pr = Parent.Rect;
+            var anchorRef = Vector2.Lerp(anchorMin, anchorMax, pivot);
+            return pr.Min + anchorRef * pr.Size + anchoredPosition;
+        }
+    }
+
+    /// <summary>Stretches the rectangle over the parent with the given insets (left, bottom, right, top).</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        anchoredPosition = new Vector2(left * (1 - pivot.X) - right * pivot.X, bottom * (1 - pivot.Y) - top * pivot.Y);
+        MarkLayoutDirty();
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(LocalPosition);
+
+    /// <summary>From this node's space to world space (window pixels, y-up, origin bottom-left).</summary>
+    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world) =>
+        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+
+    /// <summary>The pivot in world space; setting it moves the anchored position to match.</summary>
+    public Vector2 WorldPosition
+    {
+        get => TransformPoint(Vector2.Zero);
+        set
+        {
+            var inParent = Parent?.InverseTransformPoint(value) ?? value;
+            AnchoredPosition += inParent - LocalPosition;
+        }
+    }
+
+    /// <summary>World scale along the node's own axes.</summary>
+    public Vector2 WorldScale
+    {
+        get
+        {
+            var m = WorldMatrix;
+            var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            if (m.GetDeterminant() < 0) sy = -sy;
+            return new Vector2(sx, sy);
+        }
+    }
+
+    // ---- Opacity group ----------------------------------------------------------------------------------------
+
+    /// <summary>Group alpha; multiplies into everything this node and its descendants draw.</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>False makes this subtree ignore pointer input (the group's "touchable").</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>False lets pointer hits pass through this subtree (the group's "catches touches").</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Whether this node itself takes pointer hits over its <see cref="HitShape"/>.</summary>
+    public bool RaycastTarget { get; set; }
+
+    public HitShape HitShape { get; set; } = HitShape.Rectangle;
+
+    /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
+    public bool ClipChildren { get; set; }
+
+    /// <summary>The product of the group alphas from the root down to this node.</summary>
+    public float EffectiveOpacity => Opacity * (Parent?.EffectiveOpacity ?? 1f);
+
+    // ---- Layout ----------------------------------------------------------------------------------------------
+
+    /// <summary>Arranges the children (grid, horizontal or vertical), or null.</summary>
+    public LayoutGroup? Layout { get; set; }
+
+    /// <summary>Sizes this node to its preferred size, or null.</summary>
+    public SizeFitter? Fitter { get; set; }
+
+    /// <summary>How a parent's layout group treats this node, or null for the defaults.</summary>
+    public LayoutElement? LayoutElement { get; set; }
+
+    /// <summary>The node's own preferred size for layout; labels report their text size.</summary>
+    public virtual Vector2 PreferredSize => LayoutElement?.PreferredSize(Size) ?? Size;
+
+    /// <summary>Tells the layout pass that this node's rectangle or content changed.</summary>
+    public void MarkLayoutDirty() => App?.LayoutDirty();
+
+    // ---- Tree --------------------------------------------------------------------------------------------------
+
+    public T Add<T>(T child) where T : Node
+    {
+        AddChild(child);
+        return child;
+    }
+
+    public void AddChild(Node child, bool keepWorldPosition = false)
+    {
+        if (child == this) throw new InvalidOperationException("A node cannot be its own child.");
+        var world = child.WorldPosition;
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Add(child);
+        if (keepWorldPosition) child.WorldPosition = world;
+        child.AttachTo(App);
+        child.RefreshActive();
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Moves the node under another parent (or detaches it with null).</summary>
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent is not null)
+        {
+            parent.AddChild(this, keepWorldPosition);
+            return;
+        }
+        Parent?.children.Remove(this);
+        Parent?.MarkLayoutDirty();
+        Parent = null;
+        AttachTo(null);
+        RefreshActive();
+    }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkLayoutDirty();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Node? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
+
+    /// <summary>This node and its descendants, depth first, parents before children.</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in children.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    public T? FindInParents<T>() where T : class
+    {
+        for (var n = Parent; n is not null; n = n.Parent)
+            if (n is T t) return t;
+        return null;
+    }
+
+    // ---- Activity ----------------------------------------------------------------------------------------------
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and under active ancestors.</summary>
+    public bool ActiveInHierarchy => activeSelf && (Parent?.ActiveInHierarchy ?? App is not null);
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        RefreshActive();
+        Parent?.MarkLayoutDirty();
+    }
+
+    private void RefreshActive()
+    {
+        var now = ActiveInHierarchy && IsAwake && !IsDestroyed;
+        if (now != wasActiveInHierarchy)
+        {
+            wasActiveInHierarchy = now;
+            if (now) OnEnable();
+            else
+            {
+                App?.Routines.StopAll(this);
+                OnDisable();
+            }
+        }
+        foreach (var c in children.ToArray()) c.RefreshActive();
+    }
+
+    // ---- Lifecycle ---------------------------------------------------------------------------------------------
+
+    internal void AttachTo(App? app)
+    {
+        if (App == app) return;
+        if (App is not null && app is null) App.Detached(this);
+        App = app;
+        foreach (var c in children.ToArray()) c.AttachTo(app);
+        if (app is { IsBooted: true }) RunAwake();
+    }
+
+    /// <summary>Runs the creation step for this subtree, parents first.</summary>
+    internal void RunAwake()
+    {
+        AwakeSubtree();
+        RefreshActive();
+    }
+
+    private void AwakeSubtree()
+    {
+        if (!IsAwake && !IsDestroyed)
+        {
+            IsAwake = true;
+            Awake();
+        }
+        foreach (var c in children.ToArray()) c.AwakeSubtree();
+    }
+
+    internal void RunStartIfNeeded()
+    {
+        if (IsStarted || !IsAwake) return;
+        IsStarted = true;
+        Start();
+    }
+
+    /// <summary>The creation step: once, for every node of the scene before any start step, active or not.</summary>
+    protected virtual void Awake() { }
+
+    /// <summary>The start step: once, before the node's first update (on first activation for inactive nodes).</summary>
+    protected virtual void Start() { }
+
+    protected internal virtual void Update(float dt) { }
+
+    protected internal virtual void FixedUpdate(float dt) { }
+
+    protected internal virtual void LateUpdate(float dt) { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Destroys the node and its subtree at the end of the current frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyPending || IsDestroyed) return;
+        IsDestroyPending = true;
+        if (App is not null) App.QueueDestroy(this);
+        else DestroyNow();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        var app = App;
+        SetParent(null);
+        foreach (var n in SelfAndDescendants().ToArray())
+        {
+            app?.ReleaseNode(n);
+            n.IsDestroyed = true;
+            n.OnDestroy();
+        }
+    }
+
+    // ---- Drawing -----------------------------------------------------------------------------------------------
+
+    /// <summary>Draws this node (not its children) in its own space; the context holds the world transform and alpha.</summary>
+    protected internal virtual void Draw(DrawContext ctx) { }
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Tessaly.Engine.Core;
+
+namespace Tessaly.Engine.Storage;
+
+/// <summary>
+/// Persistent key–value settings (int, float, text) kept in one JSON file, written atomically on
+/// <see cref="Flush"/>. A file that cannot be read is moved aside and the settings start empty.
+/// </summary>
+public sealed class Prefs
+{
+    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private bool dirty;
+
+    /// <summary>Settings kept in memory only (tests).</summary>
+    public Prefs() { }
+
+    public Prefs(string path)
+    {
+        this.path = path;
+        Load();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void DeleteKey(string key) => dirty |= values.Remove(key);
+
+    public void DeleteAll()
+    {
+        dirty |= values.Count > 0;
+        values.Clear();
+    }
+
+    /// <summary>Writes the settings to disk if anything changed since the last write.</summary>
+    public void Flush()
+    {
+        if (!dirty || path is null) return;
+        dirty = false;
+        var sorted = values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value);
+        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private void Set(string key, JsonElement value)
+    {
+        values[key] = value;
+        dirty = true;
+    }
+
+    private void Load()
+    {
+        if (path is null || !File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(AtomicFile.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind is JsonValueKind.Number or JsonValueKind.String) values[p.Name] = p.Value.Clone();
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            var aside = AtomicFile.MoveAside(path);
+            Log.Error($"[Prefs] Could not read settings ({e.Message}); moved to {aside}, starting with defaults");
+            values.Clear();
+        }
+    }
+}
