@@ -30,6 +30,7 @@ public sealed class App
         Root = new Node("canvas") { Size = ReferenceSize };
         Root.Pivot = new Vector2(0.5f, 0.5f);
         Input = new InputRouter(this);
+        Routines.Bind(Clock);
         Resize(screenSize ?? ReferenceSize);
         Current = this;
         Root.AttachTo(this);

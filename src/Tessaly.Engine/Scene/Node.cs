@@ -361,6 +361,15 @@ public class Node
         }
     }
 
+    // ---- Routines ----------------------------------------------------------------------------------------------
+
+    /// <summary>Starts a timed routine owned by this node; null when the node is inactive or outside the scene.</summary>
+    public Motion.Routine? StartRoutine(System.Collections.IEnumerator body) => App?.Routines.Start(this, body);
+
+    public void StopRoutine(Motion.Routine? routine) => App?.Routines.Stop(routine);
+
+    public void StopAllRoutines() => App?.Routines.StopAll(this);
+
     // ---- Drawing -----------------------------------------------------------------------------------------------
 
     /// <summary>Draws this node (not its children) in its own space; the context holds the world transform and alpha.</summary>

@@ -1,0 +1,2 @@
+// Tests share App.Current and static event hubs, so they run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
