@@ -15,7 +15,7 @@ public static class Renderer
     private static void DrawNode(Node node, DrawContext ctx, float parentAlpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        var alpha = parentAlpha * node.Opacity;
+        var alpha = parentAlpha * node.Opacity * node.OpacityFactor;
         if (alpha <= 0f) return;
         var world = node.WorldMatrix;
         ctx.Transform = world;

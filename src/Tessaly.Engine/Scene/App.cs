@@ -4,6 +4,7 @@ using Tessaly.Engine.Input;
 using Tessaly.Engine.Layout;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Storage;
 
 namespace Tessaly.Engine.Scene;
 
@@ -25,8 +26,10 @@ public sealed class App
     private bool layoutDirty = true;
     private float fixedAccumulator;
 
-    public App(Vector2? screenSize = null)
+    public App(Vector2? screenSize = null, DataFolder? data = null, Prefs? prefs = null)
     {
+        Data = data ?? new DataFolder(Path.Combine(Path.GetTempPath(), "tessaly-" + Guid.NewGuid().ToString("N")));
+        Prefs = prefs ?? new Prefs();
         Root = new Node("canvas") { Size = ReferenceSize };
         Root.Pivot = new Vector2(0.5f, 0.5f);
         Input = new InputRouter(this);
@@ -38,6 +41,12 @@ public sealed class App
 
     /// <summary>The canvas: a 1080 × 1920 rectangle scaled uniformly into the window and centred.</summary>
     public Node Root { get; }
+
+    /// <summary>The persistent data folder (saves, caches); headless runs without one get a fresh temporary folder.</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>Persistent key–value settings.</summary>
+    public Prefs Prefs { get; }
 
     public Clock Clock { get; } = new();
     public MainThreadDispatcher Dispatcher { get; } = new();

@@ -166,8 +166,11 @@ public class Node
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>An extra fade a node type applies to its own subtree (a disabled button dims itself).</summary>
+    protected internal virtual float OpacityFactor => 1f;
+
     /// <summary>The product of the group alphas from the root down to this node.</summary>
-    public float EffectiveOpacity => Opacity * (Parent?.EffectiveOpacity ?? 1f);
+    public float EffectiveOpacity => Opacity * OpacityFactor * (Parent?.EffectiveOpacity ?? 1f);
 
     // ---- Layout ----------------------------------------------------------------------------------------------
 
