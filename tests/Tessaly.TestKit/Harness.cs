@@ -19,7 +19,7 @@ public sealed class Harness : IDisposable
 
     private readonly List<LogLine> logged = [];
     private readonly IDisposable logSink;
-    private Vector2 pointer;
+    private readonly Dictionary<int, Vector2> pointers = [];
 
     public Harness(Vector2? screenSize = null)
     {
@@ -73,7 +73,7 @@ public sealed class Harness : IDisposable
 
     public void Press(Vector2 world, int pointerId = PointerEvent.MouseId)
     {
-        pointer = world;
+        pointers[pointerId] = world;
         Input.PointerDown(world, pointerId);
         Frame();
     }
@@ -82,19 +82,19 @@ public sealed class Harness : IDisposable
 
     public void MoveTo(Vector2 world, int pointerId = PointerEvent.MouseId)
     {
-        pointer = world;
+        pointers[pointerId] = world;
         Input.PointerMove(world, pointerId);
         Frame();
     }
 
     /// <summary>Releases where the pointer was last pressed or moved to.</summary>
-    public void Release(int pointerId = PointerEvent.MouseId) => Release(pointer, pointerId);
+    public void Release(int pointerId = PointerEvent.MouseId) => Release(pointers.GetValueOrDefault(pointerId), pointerId);
 
     public void Release(Node node, int pointerId = PointerEvent.MouseId) => Release(CentreOf(node), pointerId);
 
     public void Release(Vector2 world, int pointerId = PointerEvent.MouseId)
     {
-        pointer = world;
+        pointers[pointerId] = world;
         Input.PointerUp(world, pointerId);
         Frame();
     }

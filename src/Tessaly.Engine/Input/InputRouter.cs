@@ -14,7 +14,7 @@ namespace Tessaly.Engine.Input;
 /// drag. Hidden screens stay active, so subtrees that are not interactable, do not block raycasts or are fully
 /// transparent take no input.
 /// </remarks>
-public sealed class InputRouter(App app)
+public sealed class InputRouter
 {
     private readonly object gate = new();
     private List<QueuedEvent> queue = [];
@@ -22,7 +22,17 @@ public sealed class InputRouter(App app)
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
 
-    internal App App { get; } = app;
+    public InputRouter(App app)
+    {
+        App = app;
+        // The window may never report a release that happens while it is in the background.
+        app.FocusChanged += focused =>
+        {
+            if (!focused) Enqueue(new QueuedEvent(EventKind.CancelPresses, default, 0));
+        };
+    }
+
+    internal App App { get; }
 
     /// <summary>Movement in canvas units after which a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -116,12 +126,15 @@ public sealed class InputRouter(App app)
             case EventKind.Wheel: Scroll(e.Position, e.Wheel); break;
             case EventKind.Key: pressedKeys.Add(e.Key); break;
             case EventKind.Text: TypeChar(e.Char); break;
+            case EventKind.CancelPresses:
+                foreach (var press in presses.Values.ToArray()) Up(press, press.Event.Position, allowClick: false);
+                break;
         }
     }
 
     private void Down(Vector2 position, int pointerId)
     {
-        // A press whose release never arrived (focus lost mid-press) ends quietly before the new one.
+        // A press whose release never arrived ends quietly before the new one.
         if (presses.TryGetValue(pointerId, out var stale)) Up(stale, stale.Event.Position, allowClick: false);
 
         var hit = HitTest(position);
@@ -239,7 +252,7 @@ public sealed class InputRouter(App app)
 
     private static bool IsLive(Node? node) => node is { IsDestroyed: false, ActiveInHierarchy: true };
 
-    private enum EventKind { Down, Move, Up, Wheel, Key, Text }
+    private enum EventKind { Down, Move, Up, Wheel, Key, Text, CancelPresses }
 
     private readonly record struct QueuedEvent(EventKind Kind, Vector2 Position, int PointerId, float Wheel = 0, Key Key = default, char Char = default);
 

@@ -112,6 +112,30 @@ public class PressDragClickTests
     }
 
     [Fact]
+    public void AnUnfinishedPressEndsWithoutAClickOnFocusLossOrAFreshPress()
+    {
+        using var h = new Harness();
+        var log = new List<string>();
+        h.Root.Add(new InputProbe("probe", log, new Vector2(200, 200)));
+
+        h.Press(Centre);
+        h.MoveTo(Centre + new Vector2(0, 40));
+        h.App.SetFocus(false);
+        h.Frame();
+        Assert.False(h.Input.IsPressed());
+        h.App.SetFocus(true);
+        h.Release(Centre);
+
+        Assert.Equal(["down probe", "begin probe", "drag probe", "up probe", "end probe"], log);
+
+        log.Clear();
+        h.Press(Centre);
+        h.Press(Centre);
+        h.Release();
+        Assert.Equal(["down probe", "up probe", "down probe", "up probe", "click probe"], log);
+    }
+
+    [Fact]
     public void PointersAreTrackedSeparately()
     {
         using var h = new Harness();
