@@ -16,6 +16,7 @@ namespace Tessaly.Engine.Input;
 /// </remarks>
 public sealed class InputRouter
 {
+    private readonly App app;
     private readonly object gate = new();
     private List<QueuedEvent> queue = [];
     private readonly Dictionary<int, Press> presses = [];
@@ -24,15 +25,13 @@ public sealed class InputRouter
 
     public InputRouter(App app)
     {
-        App = app;
+        this.app = app;
         // The window may never report a release that happens while it is in the background.
         app.FocusChanged += focused =>
         {
             if (!focused) Enqueue(new QueuedEvent(EventKind.CancelPresses, default, 0));
         };
     }
-
-    internal App App { get; }
 
     /// <summary>Movement in canvas units after which a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -71,7 +70,7 @@ public sealed class InputRouter
     }
 
     /// <summary>The top-most node that takes a pointer hit at the screen point, or null.</summary>
-    public Node? HitTest(Vector2 screen) => Hit(App.Root, screen, Matrix3x2.Identity, 1f);
+    public Node? HitTest(Vector2 screen) => Hit(app.Root, screen, Matrix3x2.Identity, 1f);
 
     /// <summary>
     /// Converts a screen point (window pixels, y-up) into the rectangle's local space, where the pivot is the
@@ -156,7 +155,7 @@ public sealed class InputRouter
         e.Position = position;
         e.Hovered = HitTest(position);
         if (press.DragTarget is null && press.DragCandidate is not null &&
-            Vector2.Distance(position, e.PressPosition) >= DragThreshold * App.CanvasScale)
+            Vector2.Distance(position, e.PressPosition) >= DragThreshold * app.CanvasScale)
         {
             press.DragTarget = press.DragCandidate;
             press.ClickCandidate = null;
@@ -191,7 +190,7 @@ public sealed class InputRouter
     private void TypeChar(char c)
     {
         typed.Append(c);
-        foreach (var handler in TextHandlers(App.Root, 1f).ToArray()) handler.OnTextInput(c);
+        foreach (var handler in TextHandlers(app.Root, 1f).ToArray()) handler.OnTextInput(c);
     }
 
     private static IEnumerable<ITextInputHandler> TextHandlers(Node node, float parentAlpha)
