@@ -3,7 +3,10 @@ using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Input;
 
-/// <summary>One pointer event. Positions are window pixels, y-up, origin bottom-left.</summary>
+/// <summary>
+/// One press of one pointer, from press to release; the same object is passed to every handler of that press.
+/// Positions are window pixels, y-up, origin bottom-left.
+/// </summary>
 public sealed class PointerEvent
 {
     /// <summary>The mouse's pointer id.</summary>
@@ -16,7 +19,7 @@ public sealed class PointerEvent
     /// <summary>Movement since the previous event of this press.</summary>
     public Vector2 Delta { get; set; }
 
-    /// <summary>True once the press has moved past the drag threshold.</summary>
+    /// <summary>True once the press has moved past the drag threshold and a drag handler took it.</summary>
     public bool Dragging { get; set; }
 
     /// <summary>The node that took the press (the handler that received it).</summary>
@@ -35,3 +38,9 @@ public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
 /// <summary>Receives mouse-wheel movement over the node (positive = away from the user).</summary>
 public interface IScrollHandler { void OnScroll(PointerEvent e, float wheel); }
+
+/// <summary>
+/// Receives typed characters, one at a time in typing order, while the node is active and takes input (its
+/// groups are interactable and not fully transparent).
+/// </summary>
+public interface ITextInputHandler { void OnTextInput(char c); }
