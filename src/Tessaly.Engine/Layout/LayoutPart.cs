@@ -1,0 +1,17 @@
+using Tessaly.Engine.Scene;
+
+namespace Tessaly.Engine.Layout;
+
+/// <summary>Layout settings attached to a node; changing one marks the layout dirty so the next pass picks it up.</summary>
+public abstract class LayoutPart
+{
+    /// <summary>The node this part was last attached to (through its Layout, Fitter or LayoutElement slot).</summary>
+    internal Node? Owner { get; set; }
+
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Owner?.MarkLayoutDirty();
+    }
+}
