@@ -59,8 +59,10 @@ internal sealed class LayoutPass(int axis)
     /// <summary>Sets the node's size along the axis under its current anchors, about its pivot.</summary>
     public void Resize(Node node, float size)
     {
-        if (Get(node.Size, Axis) == size) return;
-        node.Size = With(node.Size, Axis, size);
+        // Compared as a size delta: going through the size again could round differently and dirty every frame.
+        var stretch = Get(node.AnchorMax - node.AnchorMin, Axis) * Get(node.Parent?.Size ?? Vector2.Zero, Axis);
+        var delta = size - stretch;
+        if (Get(node.SizeDelta, Axis) != delta) node.SizeDelta = With(node.SizeDelta, Axis, delta);
     }
 
     public static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

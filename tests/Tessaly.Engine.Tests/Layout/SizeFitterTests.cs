@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Engine.Core;
 using Tessaly.Engine.Layout;
 using Tessaly.Engine.Scene;
 
@@ -33,6 +34,22 @@ public class SizeFitterTests
         fitter.Enabled = true;
         scene.LayoutNow();
         Assert.Equal(new Vector2(200, 77), scene.Container.Size);
+    }
+
+    [Fact]
+    public void FitterResizesAStretchedNodeAboutItsPivot()
+    {
+        var scene = new LayoutTestScene(new Vector2(400, 300));
+        var panel = scene.Container.Add(new Node("panel") { Pivot = new Vector2(0, 1) });
+        panel.Stretch(10, 10, 10, 10);
+        panel.Layout = new VerticalLayout { Spacing = 4 };
+        panel.Fitter = new SizeFitter();
+        panel.Add(new Node { Size = new Vector2(120, 30) });
+        panel.Add(new Node { Size = new Vector2(60, 30) });
+        scene.LayoutNow();
+
+        Assert.Equal(new Vector2(120, 64), panel.Size);
+        Assert.Equal(new RectF(10, 226, 120, 64), LayoutTestScene.Box(panel));
     }
 
     [Fact]
