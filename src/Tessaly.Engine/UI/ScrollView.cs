@@ -120,6 +120,9 @@ public class ScrollView : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
 
     public void OnEndDrag(PointerEvent e)
     {
+        if (!IsDragging) return;
+        // Movement in the release frame has not reached Update yet.
+        if (draggedThisFrame != 0) SampleDragSpeed(App?.Clock.DeltaTime ?? 0);
         IsDragging = false;
         if (!Inertia) Velocity = 0;
     }
@@ -137,9 +140,7 @@ public class ScrollView : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
         if (dt <= 0) return;
         if (IsDragging)
         {
-            // Smoothed, so the speed at release reflects the last few frames rather than the last event alone.
-            Velocity += (draggedThisFrame / dt - Velocity) * MathF.Min(1, dt * 10);
-            draggedThisFrame = 0;
+            SampleDragSpeed(dt);
             return;
         }
         if (Velocity == 0) return;
@@ -147,6 +148,20 @@ public class ScrollView : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
         var before = scrollPosition;
         ScrollPosition += Velocity * dt;
         if (MathF.Abs(Velocity) < StopSpeed || scrollPosition == before) Velocity = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        IsDragging = false;
+        Velocity = 0;
+        draggedThisFrame = 0;
+    }
+
+    // Smoothed, so the speed at release reflects the last few frames rather than the last event alone.
+    private void SampleDragSpeed(float dt)
+    {
+        if (dt > 0) Velocity += (draggedThisFrame / dt - Velocity) * MathF.Min(1, dt * 10);
+        draggedThisFrame = 0;
     }
 
     private void ShowVisibleCells()

@@ -224,6 +224,21 @@ public class ScrollViewTests
         Assert.InRange(scene.View.ScrollPosition, 180, 185);
     }
 
+    [Fact]
+    public void HidingTheListMidFlingDropsTheDragAndTheSpeed()
+    {
+        var scene = new Scene();
+        scene.View.OnBeginDrag(new PointerEvent());
+        scene.Drag(40);
+        scene.Harness.Frame();
+        scene.View.SetActive(false);
+        scene.View.SetActive(true);
+        var stoppedAt = scene.View.ScrollPosition;
+        scene.Harness.Advance(1);
+        Assert.False(scene.View.IsDragging);
+        Assert.Equal(stoppedAt, scene.View.ScrollPosition);
+    }
+
     [Theory]
     [InlineData(1000f, 1f, 880f)]
     [InlineData(1000f, -2f, 1240f)]
