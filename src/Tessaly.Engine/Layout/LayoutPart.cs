@@ -8,6 +8,14 @@ public abstract class LayoutPart
     /// <summary>The node this part was last attached to (through its Layout, Fitter or LayoutElement slot).</summary>
     internal Node? Owner { get; set; }
 
+    /// <summary>An unattached copy with the same settings, for a node cloned from a template.</summary>
+    public LayoutPart Clone()
+    {
+        var copy = (LayoutPart)MemberwiseClone();
+        copy.Owner = null;
+        return copy;
+    }
+
     protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;

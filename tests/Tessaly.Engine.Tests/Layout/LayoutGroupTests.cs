@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine.Layout;
+using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Tests.Layout;
 
@@ -110,5 +111,25 @@ public class LayoutGroupTests
         row.Enabled = true;
         scene.LayoutNow();
         Assert.Equal(new[] { 0f, 70, 50, 30, 90, 70, 50, 30 }, scene.Boxes(a, b));
+    }
+
+    [Fact]
+    public void ClonedGroupKeepsTheSettingsAndChangesOnItsOwn()
+    {
+        var scene = new LayoutTestScene(new Vector2(300, 100));
+        var original = new HorizontalLayout { Spacing = 10, ChildAlignment = ChildAlignment.MiddleCenter };
+        scene.Container.Layout = original;
+        scene.AddChild(new Vector2(50, 30));
+        var copyHost = scene.Harness.Root.Add(new Node("copy") { Size = new Vector2(300, 100) });
+        var copy = (HorizontalLayout)original.Clone();
+        copyHost.Layout = copy;
+        var copied = copyHost.Add(new Node { Size = new Vector2(50, 30) });
+        scene.LayoutNow();
+        Assert.Equal(LayoutTestScene.Box(scene.Container.Children[0]), LayoutTestScene.Box(copied));
+
+        copy.ChildAlignment = ChildAlignment.UpperLeft;
+        scene.LayoutNow();
+        Assert.Equal(ChildAlignment.MiddleCenter, original.ChildAlignment);
+        Assert.Equal(new[] { 0f, 70, 50, 30 }, scene.Boxes(copied));
     }
 }
