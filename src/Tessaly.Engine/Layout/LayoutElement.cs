@@ -1,15 +1,20 @@
-using System.Numerics;
-
 namespace Tessaly.Engine.Layout;
 
-/// <summary>Per-node layout settings read by the parent's layout group.</summary>
-public sealed class LayoutElement
+/// <summary>Per-node layout settings read by the parent's layout group and by the node's own size fitter.</summary>
+public sealed class LayoutElement : LayoutPart
 {
-    public float? PreferredWidth { get; set; }
-    public float? PreferredHeight { get; set; }
+    private float? preferredWidth;
+    private float? preferredHeight;
+    private bool ignoreLayout;
 
-    /// <summary>The parent's layout group leaves this node where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    /// <summary>Overrides the node's preferred width; null keeps the node's own.</summary>
+    public float? PreferredWidth { get => preferredWidth; set => Set(ref preferredWidth, value); }
 
-    internal Vector2 PreferredSize(Vector2 fallback) => new(PreferredWidth ?? fallback.X, PreferredHeight ?? fallback.Y);
+    /// <summary>Overrides the node's preferred height; null keeps the node's own.</summary>
+    public float? PreferredHeight { get => preferredHeight; set => Set(ref preferredHeight, value); }
+
+    /// <summary>The parent's layout group neither places nor counts this node.</summary>
+    public bool IgnoreLayout { get => ignoreLayout; set => Set(ref ignoreLayout, value); }
+
+    internal float? Preferred(int axis) => axis == 0 ? preferredWidth : preferredHeight;
 }

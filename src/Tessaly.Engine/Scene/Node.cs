@@ -23,6 +23,9 @@ public class Node
     private Vector2 sizeDelta = new(100, 100);
     private bool activeSelf = true;
     private bool wasActiveInHierarchy;
+    private LayoutGroup? layout;
+    private SizeFitter? fitter;
+    private LayoutElement? layoutElement;
 
     public Node(string? name = null) => Name = name ?? GetType().Name;
 
@@ -175,19 +178,31 @@ public class Node
     // ---- Layout ----------------------------------------------------------------------------------------------
 
     /// <summary>Arranges the children (grid, horizontal or vertical), or null.</summary>
-    public LayoutGroup? Layout { get; set; }
+    public LayoutGroup? Layout { get => layout; set => AttachLayoutPart(ref layout, value); }
 
     /// <summary>Sizes this node to its preferred size, or null.</summary>
-    public SizeFitter? Fitter { get; set; }
+    public SizeFitter? Fitter { get => fitter; set => AttachLayoutPart(ref fitter, value); }
 
     /// <summary>How a parent's layout group treats this node, or null for the defaults.</summary>
-    public LayoutElement? LayoutElement { get; set; }
+    public LayoutElement? LayoutElement { get => layoutElement; set => AttachLayoutPart(ref layoutElement, value); }
 
-    /// <summary>The node's own preferred size for layout; labels report their text size.</summary>
-    public virtual Vector2 PreferredSize => LayoutElement?.PreferredSize(Size) ?? Size;
+    /// <summary>
+    /// The node's content size for layout (labels report their text size); a layout element or layout group
+    /// overrides it, see <see cref="LayoutSystem.GetPreferredSize"/>.
+    /// </summary>
+    public virtual Vector2 PreferredSize => Size;
 
     /// <summary>Tells the layout pass that this node's rectangle or content changed.</summary>
     public void MarkLayoutDirty() => App?.LayoutDirty();
+
+    private void AttachLayoutPart<T>(ref T? slot, T? part) where T : LayoutPart
+    {
+        if (slot == part) return;
+        if (slot?.Owner == this) slot.Owner = null;
+        slot = part;
+        if (part is not null) part.Owner = this;
+        MarkLayoutDirty();
+    }
 
     // ---- Tree --------------------------------------------------------------------------------------------------
 
