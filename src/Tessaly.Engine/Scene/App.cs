@@ -152,8 +152,8 @@ public sealed class App
     public void LayoutNow()
     {
         if (!layoutDirty) return;
-        layoutDirty = false;
         LayoutSystem.Rebuild(Root);
+        layoutDirty = false;
     }
 
     public void SetFocus(bool focused)
