@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Input;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
@@ -10,8 +11,9 @@ namespace Tessaly.Engine.UI;
 /// <summary>
 /// A text label laid out in its rectangle. Its preferred size is the text's: the unwrapped width, and the height at
 /// the current width. Glyphs are laid out once per change of text, settings or rectangle and drawn in one batch.
+/// A click on a link tag raises <see cref="LinkClicked"/> when the label is a raycast target.
 /// </summary>
-public class Label : Node
+public class Label : Node, IPointerClickHandler
 {
     private readonly List<Vertex> vertices = [];
     private string text = "";
@@ -105,8 +107,16 @@ public class Label : Node
         return height;
     }
 
+    /// <summary>Raised with the address of a clicked link.</summary>
+    public event Action<string>? LinkClicked;
+
     /// <summary>The address of the link under a point of this label's space, or null.</summary>
     public string? LinkAt(Vector2 localPoint) => TextLayout.LinkAt(localPoint);
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (LinkAt(InverseTransformPoint(e.Position)) is { } url) LinkClicked?.Invoke(url);
+    }
 
     protected internal override void Draw(DrawContext ctx)
     {

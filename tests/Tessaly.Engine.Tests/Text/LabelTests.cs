@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Input;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
@@ -118,11 +119,20 @@ public class LabelTests
     }
 
     [Fact]
-    public void Links_are_found_in_the_label_space()
+    public void A_click_on_a_link_reports_its_address()
     {
-        var label = new Label(text: "<link=\"https://example.org\">Powered by</link>") { Size = new Vector2(800, 200), Alignment = TextAlignment.Center };
+        var label = new Label(text: "<link=\"https://example.org\">Powered by</link> Wordnik")
+        {
+            Size = new Vector2(800, 200), Alignment = TextAlignment.Center, X = 100, LocalScale = new Vector2(2, 2),
+        };
+        Scene(label);
+        var clicked = new List<string>();
+        label.LinkClicked += clicked.Add;
         var area = Assert.Single(label.TextLayout.Links).Areas[0];
-        Assert.Equal("https://example.org", label.LinkAt(area.Center));
+
+        label.OnPointerClick(new PointerEvent { Position = label.TransformPoint(area.Center) });
+        label.OnPointerClick(new PointerEvent { Position = label.TransformPoint(new Vector2(area.XMax + 20, area.Center.Y)) });
+        Assert.Equal(["https://example.org"], clicked);
         Assert.Null(label.LinkAt(new Vector2(390, 0)));
     }
 }
