@@ -14,7 +14,8 @@ public sealed class Font
     /// <summary>Glyphs are rasterised this many pixels to the em, large enough to stay crisp when scaled down.</summary>
     public const int RasterEmPixels = 80;
 
-    private const int AtlasPadding = 2;
+    // Room for bilinear sampling without bleeding, and for a mipmap level or two.
+    private const int AtlasPadding = 4;
     private static readonly Lazy<Font> DefaultFont = new(() => LoadEmbedded("Comfortaa", "Comfortaa-Regular.ttf", "Comfortaa-Bold.ttf"));
     private readonly ConditionalWeakTable<IGraphicsBackend, Texture> textures = [];
 

@@ -159,7 +159,9 @@ public sealed class TextLayout
             var st = run.Style;
             var face = settings.Font.Face(settings.Bold || st.Bold);
             var size = st.Size ?? settings.FontSize;
-            foreach (var rune in run.Text.EnumerateRunes())
+            // Text from outside may spell accents as combining marks; the atlas holds the precomposed letters.
+            var text = run.Text.IsNormalized() ? run.Text : run.Text.Normalize();
+            foreach (var rune in text.EnumerateRunes())
             {
                 if (rune.Value == '\r') continue;
                 var glyph = face.GetGlyph(rune.Value);

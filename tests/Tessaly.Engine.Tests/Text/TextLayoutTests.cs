@@ -146,6 +146,14 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Combining_accents_draw_as_the_precomposed_letter()
+    {
+        var layout = Lay("Cafe\u0301", Plain, new RectF(0, 0, 1000, 100));
+        Assert.Equal("Caf\u00E9", layout.Lines[0].Text);
+        Assert.Equal(Font.Regular.GetGlyph('\u00E9').Uv, layout.Glyphs[^1].Uv);
+    }
+
+    [Fact]
     public void Latin1_and_typographic_punctuation_have_their_own_glyphs()
     {
         var wanted = Enumerable.Range(0x21, 0x7E - 0x20).Concat(Enumerable.Range(0xA1, 0xFF - 0xA0))
