@@ -58,7 +58,7 @@ public sealed class TextLayout
         var items = Itemize(runs, settings);
         var maxWidth = settings.Wrap ? rect.Width : float.PositiveInfinity;
         var ranges = BreakLines(items, maxWidth);
-        var metrics = ranges.Select(r => Measure(items, r, settings)).ToList();
+        var metrics = ranges.Select(r => MeasureLine(items, r, settings)).ToList();
 
         var baselines = new float[metrics.Count];
         var y = 0f;
@@ -222,7 +222,7 @@ public sealed class TextLayout
         return lines;
     }
 
-    private static LineMetrics Measure(List<Item> items, (int Start, int End) range, TextSettings settings)
+    private static LineMetrics MeasureLine(List<Item> items, (int Start, int End) range, TextSettings settings)
     {
         var (start, end) = range;
         var visible = end;
