@@ -1,0 +1,207 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Text;
+
+namespace Tessaly.Engine.Tests.Text;
+
+public class TextLayoutTests
+{
+    private const float Size = 50f;
+    private static readonly Font Font = Font.Default;
+    private static readonly TextSettings Plain = new(Font, Size);
+    private static readonly TextSettings Wrapped = Plain with { Wrap = true };
+
+    private static TextLayout Lay(string text, TextSettings settings, RectF rect) =>
+        TextLayout.Build(TextLayout.Runs(text, settings.RichText), settings, rect);
+
+    private static float Width(string text, TextSettings? settings = null)
+    {
+        var s = settings ?? Plain;
+        return TextLayout.Measure(TextLayout.Runs(text, s.RichText), s).X;
+    }
+
+    private static float LineHeight => Font.Regular.LineHeight * Size;
+
+    [Theory]
+    [InlineData("The quick brown fox jumps", "The quick brown", "The quick brown|fox jumps")]
+    [InlineData("The quick brown fox jumps", "The quick brown f", "The quick brown|fox jumps")]
+    [InlineData("one two three", "one two three", "one two three")]
+    [InlineData("a  b", "a", "a|b")]
+    [InlineData("first\nsecond", "first second", "first|second")]
+    [InlineData("a\r\n\r\nb", "a b", "a||b")]
+    [InlineData("ends\n", "ends", "ends|")]
+    [InlineData("abcdefgh", "abcd", "abcd|efgh")]
+    [InlineData("a well-known", "a well-kn", "a well-|known")]
+    [InlineData("<b>bold words</b> here", "<b>words</b>", "bold|words|here")]
+    public void Wraps_at_spaces_hyphens_and_inside_long_words(string text, string fits, string expected)
+    {
+        var settings = Wrapped with { RichText = true };
+        var layout = Lay(text, settings, new RectF(0, 0, Width(fits, settings) + 0.01f, 500));
+        Assert.Equal(expected, string.Join("|", layout.Lines.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void Without_wrapping_only_newlines_break()
+    {
+        var layout = Lay("a long line of words\nnext", Plain, new RectF(0, 0, 10, 10));
+        Assert.Equal(["a long line of words", "next"], layout.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Preferred_width_is_the_sum_of_advances_and_wrapping_at_it_keeps_one_line()
+    {
+        var expected = "Hello, World".Sum(c => Font.Regular.GetGlyph(c).Advance) * Size;
+        Assert.Equal(expected, Width("Hello, World"), 3);
+        var layout = Lay("Hello, World", Wrapped, new RectF(0, 0, expected, 100));
+        Assert.Single(layout.Lines);
+    }
+
+    [Theory]
+    [InlineData("A", 1)]
+    [InlineData("A\nB", 2)]
+    [InlineData("A\nB\nC", 3)]
+    public void Preferred_height_stacks_lines_at_the_font_line_height(string text, int lines)
+    {
+        var f = Font.Regular;
+        var expected = (lines - 1) * f.LineHeight * Size + (f.Ascent + f.Descent) * Size;
+        Assert.Equal(expected, TextLayout.Measure(TextLayout.Runs(text, false), Plain).Y, 3);
+        var spaced = TextLayout.Measure(TextLayout.Runs(text, false), Plain with { LineSpacing = 1.5f }).Y;
+        Assert.Equal(expected + (lines - 1) * f.LineHeight * Size * 0.5f, spaced, 3);
+    }
+
+    [Fact]
+    public void Preferred_height_for_a_width_counts_the_wrapped_lines()
+    {
+        var runs = TextLayout.Runs("alpha beta gamma", false);
+        var oneLine = TextLayout.Measure(runs, Wrapped).Y;
+        var threeLines = TextLayout.Measure(runs, Wrapped, Width("gamma") + 1).Y;
+        Assert.Equal(oneLine + 2 * LineHeight, threeLines, 3);
+        Assert.Equal(Width("alpha beta gamma"), TextLayout.Measure(runs, Wrapped).X, 3);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 0f, 0f)]
+    [InlineData(TextAlignment.Top, 0.5f, 0f)]
+    [InlineData(TextAlignment.TopRight, 1f, 0f)]
+    [InlineData(TextAlignment.Left, 0f, 0.5f)]
+    [InlineData(TextAlignment.Center, 0.5f, 0.5f)]
+    [InlineData(TextAlignment.Right, 1f, 0.5f)]
+    [InlineData(TextAlignment.BottomLeft, 0f, 1f)]
+    [InlineData(TextAlignment.Bottom, 0.5f, 1f)]
+    [InlineData(TextAlignment.BottomRight, 1f, 1f)]
+    public void Aligns_each_line_and_the_block_in_the_rectangle(TextAlignment alignment, float h, float v)
+    {
+        var rect = new RectF(-300, -200, 600, 400);
+        var layout = Lay("Wide first line\nshort", Plain with { Alignment = alignment }, rect);
+        foreach (var line in layout.Lines)
+            Assert.Equal(rect.X + (rect.Width - line.Width) * h, line.X, 3);
+        var top = layout.Lines[0].Baseline + layout.Lines[0].Ascent;
+        var bottom = layout.Lines[^1].Baseline - layout.Lines[^1].Descent;
+        Assert.Equal(layout.Size.Y, top - bottom, 3);
+        Assert.Equal(rect.YMax - (rect.Height - layout.Size.Y) * v, top, 3);
+    }
+
+    [Fact]
+    public void Centred_lines_ignore_their_trailing_spaces()
+    {
+        var rect = new RectF(0, 0, Width("centre me") + 1, 300);
+        var layout = Lay("centre me   ", Wrapped with { Alignment = TextAlignment.Center }, rect);
+        Assert.Equal((rect.Width - Width("centre me")) / 2, layout.Lines[0].X, 3);
+    }
+
+    [Fact]
+    public void Glyphs_sit_on_the_baseline_in_advance_order()
+    {
+        var layout = Lay("Hi g", Plain, new RectF(0, 0, 1000, 100));
+        var line = layout.Lines[0];
+        Assert.Equal(3, layout.Glyphs.Count);
+        var (h, i, g) = (layout.Glyphs[0], layout.Glyphs[1], layout.Glyphs[2]);
+        Assert.Equal(line.Baseline, h.Quad.Y, 1);
+        Assert.True(g.Quad.Y < line.Baseline - 5, "a descender reaches below the baseline");
+        Assert.True(h.Quad.X < i.Quad.X && i.Quad.XMax < g.Quad.X);
+        Assert.Equal(100 - Font.Regular.Ascent * Size, line.Baseline, 3);
+    }
+
+    [Fact]
+    public void A_size_tag_scales_its_glyphs_and_raises_the_line()
+    {
+        var settings = Plain with { RichText = true };
+        var layout = Lay("a<size=100>a</size>", settings, new RectF(0, 0, 1000, 100));
+        var (small, big) = (layout.Glyphs[0], layout.Glyphs[1]);
+        Assert.Equal(2 * small.Quad.Height, big.Quad.Height, 2);
+        Assert.Equal(Font.Regular.Ascent * 100, layout.Lines[0].Ascent, 3);
+    }
+
+    [Theory]
+    [InlineData("\u4E2D")]
+    [InlineData("\U0001F600")]
+    [InlineData("\u2603")]
+    public void Characters_the_font_lacks_draw_as_a_question_mark(string text)
+    {
+        var layout = Lay(text, Plain, new RectF(0, 0, 1000, 100));
+        var question = Font.Regular.GetGlyph('?');
+        Assert.Equal(question.Uv, Assert.Single(layout.Glyphs).Uv);
+        Assert.Equal(question.Advance * Size, layout.Size.X, 3);
+    }
+
+    [Fact]
+    public void Combining_accents_draw_as_the_precomposed_letter()
+    {
+        var layout = Lay("Cafe\u0301", Plain, new RectF(0, 0, 1000, 100));
+        Assert.Equal("Caf\u00E9", layout.Lines[0].Text);
+        Assert.Equal(Font.Regular.GetGlyph('\u00E9').Uv, layout.Glyphs[^1].Uv);
+    }
+
+    [Fact]
+    public void Latin1_and_typographic_punctuation_have_their_own_glyphs()
+    {
+        var wanted = Enumerable.Range(0x21, 0x7E - 0x20).Concat(Enumerable.Range(0xA1, 0xFF - 0xA0))
+            .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122]).ToList();
+        foreach (var face in new[] { Font.Regular, Font.Bold })
+        {
+            Assert.Empty(wanted.Where(c => !face.HasGlyph(c)).Select(c => c.ToString("X4")));
+            Assert.All(wanted, c => Assert.True(face.GetGlyph(c).Advance > 0));
+        }
+        Assert.NotEqual(Font.Regular.GetGlyph('a').Uv, Font.Bold.GetGlyph('a').Uv);
+        Assert.Equal(Font.Regular.GetGlyph(' ').Advance, Font.Regular.GetGlyph('\u00A0').Advance);
+    }
+
+    [Fact]
+    public void Links_cover_their_characters_on_every_line()
+    {
+        var settings = Wrapped with { RichText = true };
+        var text = "see <link=\"https://example.org\">the full entry</link> now";
+        var layout = Lay(text, settings, new RectF(0, 0, Width("see the full") + 1, 500));
+        Assert.Equal(["see the full", "entry now"], layout.Lines.Select(l => l.Text));
+        var link = Assert.Single(layout.Links);
+        Assert.Equal(2, link.Areas.Count);
+        var first = layout.Lines[0];
+        Assert.Equal(first.X + Width("see") + Font.Regular.GetGlyph(' ').Advance * Size, link.Areas[0].X, 3);
+        Assert.Equal("https://example.org", layout.LinkAt(new Vector2(link.Areas[1].Center.X, link.Areas[1].Center.Y)));
+        Assert.Null(layout.LinkAt(new Vector2(first.X + 2, first.Baseline + 5)));
+    }
+
+    [Fact]
+    public void Truncation_keeps_only_whole_lines_that_fit()
+    {
+        var settings = Plain with { Overflow = TextOverflow.Truncate };
+        var layout = Lay("1\n2\n3\n4", settings, new RectF(0, 0, 500, 2.5f * LineHeight));
+        Assert.Equal(["1", "2"], layout.Lines.Select(l => l.Text));
+        Assert.Equal(4, Lay("1\n2\n3\n4", Plain, new RectF(0, 0, 500, 10)).Lines.Count);
+    }
+
+    [Fact]
+    public void Italic_glyphs_lean_right_above_the_baseline_and_tags_colour_them()
+    {
+        var layout = Lay("<color=#FF000080><i>l</i></color>", Plain with { RichText = true }, new RectF(0, 0, 500, 100));
+        var vertices = new List<Vertex>();
+        layout.AppendVertices(vertices, Color.White.WithAlpha(0.5f));
+        Assert.Equal(6, vertices.Count);
+        var g = layout.Glyphs[0];
+        var (bottomLeft, topLeft) = (vertices[0], vertices[5]);
+        Assert.Equal((g.Quad.YMax - g.Quad.Y) * TextLayout.ItalicShear, topLeft.Position.X - bottomLeft.Position.X, 3);
+        Assert.All(vertices, v => Assert.Equal(new Color(1, 0, 0, 0.5f * 128 / 255f), v.Color));
+        Assert.Equal(new Vector2(g.Uv.X, g.Uv.Y), topLeft.Uv);
+    }
+}
