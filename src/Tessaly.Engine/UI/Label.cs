@@ -93,7 +93,7 @@ public class Label : Node, IPointerClickHandler
         {
             var unwrapped = UnwrappedSize();
             var size = new Vector2(unwrapped.X, wrap ? PreferredHeightFor(Width) : unwrapped.Y);
-            return LayoutElement?.PreferredSize(size) ?? size;
+            return size;
         }
     }
 

@@ -104,8 +104,8 @@ public class LabelTests
 
         label.Wrap = false;
         Assert.Equal(oneLine, label.PreferredSize);
-        label.LayoutElement = new Layout.LayoutElement { PreferredWidth = 10 };
-        Assert.Equal(new Vector2(10, oneLine.Y), label.PreferredSize);
+        label.LayoutElement = new Engine.Layout.LayoutElement { PreferredWidth = 10 };
+        Assert.Equal(new Vector2(10, oneLine.Y), Engine.Layout.LayoutSystem.GetPreferredSize(label));
     }
 
     [Fact]
