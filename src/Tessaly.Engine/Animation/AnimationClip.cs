@@ -36,7 +36,8 @@ public sealed class AnimationClip(string name, float length)
         return this;
     }
 
-    /// <summary>Adds an event; one at exactly <see cref="Length"/> fires once, before the clip stops.</summary>
+    /// <summary>Adds an event (its time kept within the clip); one at exactly <see cref="Length"/> fires once,
+    /// before the clip stops.</summary>
     public AnimationClip AddEvent(float time, string name)
     {
         var e = new AnimationEvent(Math.Clamp(time, 0f, Length), name);

@@ -98,7 +98,8 @@ public abstract class Tween
             elapsed = Math.Max(0, elapsed - Delay);
             Begin();
         }
-        if (Duration <= 0f)
+        // Shorter than the tolerance counts as instant, which also keeps endless loops from spinning in place.
+        if (Duration <= TimeTolerance)
         {
             Apply(Easing.Evaluate(Ease, 1f, Curve));
             return true;
