@@ -1,4 +1,5 @@
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Animation;
@@ -48,7 +49,7 @@ public sealed class AnimationPlayer(Node owner)
             return false;
         }
         var runner = Owner.App?.Animations;
-        if (runner is null || !Owner.ActiveInHierarchy || Owner.IsDestroyPending) return false;
+        if (runner is null || !Owner.ActiveInHierarchy || Lifetime.IsEnding(Owner)) return false;
         PendingTrigger = null;
         playCount++;
         Current = clip;
@@ -62,7 +63,8 @@ public sealed class AnimationPlayer(Node owner)
 
     /// <summary>
     /// Fires a named trigger: the clip of that name plays from its start, at once when the owner is active (so a
-    /// trigger fired right after activating the owner shows in that same frame), otherwise as soon as it is.
+    /// trigger fired right after activating the owner shows in that same frame), otherwise as soon as it is. The
+    /// owner must be in the scene.
     /// </summary>
     public void SetTrigger(string clipName)
     {
@@ -90,14 +92,14 @@ public sealed class AnimationPlayer(Node owner)
         var clip = Current;
         if (clip is null) return;
         time += dt;
-        var looping = clip.IsLooping && clip.Length > 0f;
+        var looping = clip.IsLooping && clip.Length > Tween.TimeTolerance;
         while (looping && time >= clip.Length)
         {
             if (!FireEventsUpTo(clip, clip.Length)) return;
             time -= clip.Length;
             nextEvent = 0;
         }
-        var ended = !looping && time >= clip.Length - Motion.Tween.TimeTolerance;
+        var ended = !looping && time >= clip.Length - Tween.TimeTolerance;
         if (ended) time = clip.Length;
         clip.Sample((float)time);
         if (!FireEventsUpTo(clip, (float)time)) return;
@@ -124,7 +126,7 @@ public sealed class AnimationPlayer(Node owner)
                 }
             }
             else Log.Warning($"[AnimationPlayer] {Owner}: no handler for event \"{e.Name}\"");
-            if (playCount != play || Motion.Lifetime.IsEnding(Owner)) return false;
+            if (playCount != play || Lifetime.IsEnding(Owner)) return false;
         }
         return true;
     }

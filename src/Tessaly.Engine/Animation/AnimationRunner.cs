@@ -1,4 +1,5 @@
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Animation;
@@ -14,7 +15,7 @@ public sealed class AnimationRunner
     internal long Frame => clock?.Frame ?? 0;
 
     /// <summary>Players playing a clip or holding a trigger.</summary>
-    public int Count => players.Count;
+    public int Count => players.Count(p => p.IsPlaying || p.PendingTrigger is not null);
 
     internal void Track(AnimationPlayer player)
     {
@@ -24,9 +25,9 @@ public sealed class AnimationRunner
     /// <summary>Stops every player the node owns; none fires another event.</summary>
     public void StopAll(Node owner)
     {
+        // Only flags them: this can run from an event handler in the middle of Advance, which drops them afterwards.
         foreach (var p in players)
             if (p.Owner == owner) p.Stop();
-        players.RemoveAll(p => p.Owner == owner);
     }
 
     internal void Advance(float dt)
@@ -36,7 +37,7 @@ public sealed class AnimationRunner
         for (var i = 0; i < count; i++)
         {
             var p = players[i];
-            if (Motion.Lifetime.IsEnding(p.Owner) || p.Owner.App is null)
+            if (Lifetime.IsEnding(p.Owner) || p.Owner.App is null)
             {
                 p.Stop();
                 continue;

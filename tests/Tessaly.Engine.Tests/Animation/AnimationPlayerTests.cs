@@ -110,6 +110,20 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void AHandlerThatTakesItsOwnerOutOfTheSceneEndsThePlayback()
+    {
+        player.SetEventHandler("FingerDown", () => hand.SetParent(null));
+        player.Play("translate");
+        var other = new AnimationPlayer(app.Root.Add(new Node()));
+        other.AddClip(new AnimationClip("idle", 5f));
+        other.Play("idle");
+        app.Advance(3f);
+        Assert.False(player.IsPlaying);
+        Assert.True(other.IsPlaying);
+        Assert.Equal(1, app.Animations.Count);
+    }
+
+    [Fact]
     public void LoopingClipsFireTheirEventsOnEveryPass()
     {
         var count = 0;
