@@ -3,8 +3,8 @@ using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Motion;
 
-/// <summary>A running timed routine: an iterator that yields <see cref="Wait"/>s (or another routine's iterator to
-/// run it to its end first), owned by a node.</summary>
+/// <summary>A running timed routine: an iterator that yields <see cref="Wait"/>s, another routine's iterator (run
+/// to its end first) or a <see cref="Routine"/> handle (waited for until it ends), owned by a node.</summary>
 public sealed class Routine
 {
     internal Routine(Node owner, IEnumerator body)
@@ -20,6 +20,7 @@ public sealed class Routine
     internal Stack<IEnumerator> Stack { get; } = new();
     internal Wait? Waiting { get; set; }
     internal double ResumeAt { get; set; }
-    internal long StartedFrame { get; set; }
-    internal long LastResumedFrame { get; set; } = -1;
+
+    /// <summary>The frame the current wait began in; waits resumed after Update never end in that frame.</summary>
+    internal long WaitFrame { get; set; }
 }

@@ -6,9 +6,10 @@ namespace Tessaly.Engine.Motion;
 
 /// <summary>
 /// Runs timed routines on the main thread. A routine runs its first stretch at once when started; afterwards
-/// it resumes at most once per frame, at the point its <see cref="Wait"/> names: after Update (frames, seconds,
-/// conditions), after a fixed step, or at the end of the frame after drawing. Routines stop when their owner is
-/// deactivated or destroyed; starting one on an inactive owner does nothing.
+/// it resumes at the point its <see cref="Wait"/> names: after Update (next frame, seconds, conditions; never in
+/// the frame the wait began, so at most once a frame), after every fixed step, or at the end of the frame after
+/// drawing. Routines stop when their owner is deactivated or destroyed; starting one on an inactive owner does
+/// nothing.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -17,14 +18,12 @@ public sealed class RoutineScheduler
 
     internal void Bind(Clock c) => clock = c;
 
+    private long Frame => clock?.Frame ?? 0;
+
     public Routine? Start(Node owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { StartedFrame = clock?.Frame ?? 0 };
-        if (!owner.ActiveInHierarchy)
-        {
-            routine.IsRunning = false;
-            return null;
-        }
+        if (!owner.ActiveInHierarchy || Lifetime.IsEnding(owner)) return null;
+        var routine = new Routine(owner, body);
         running.Add(routine);
         Step(routine);
         return routine;
@@ -53,11 +52,12 @@ public sealed class RoutineScheduler
     internal void Resume(Clock c)
     {
         clock = c;
-        ResumeWhere(r => r.Waiting switch
+        ResumeWhere(r => r.WaitFrame < c.Frame && r.Waiting switch
         {
             null or Wait.FrameWait => true,
-            Wait.SecondsWait => c.Time >= r.ResumeAt - 1e-9,
+            Wait.SecondsWait => c.Time >= r.ResumeAt - Tween.TimeTolerance,
             Wait.UntilWait u => u.Condition(),
+            Wait.RoutineWait w => !w.Other.IsRunning,
             _ => false,
         });
     }
@@ -69,14 +69,16 @@ public sealed class RoutineScheduler
     private void ResumeWhere(Func<Routine, bool> due)
     {
         if (running.Count == 0) return;
-        var frame = clock?.Frame ?? 0;
+        // A routine resumed in this pass waits for a later pass even when it yields the same kind of wait.
         foreach (var r in running.ToArray())
         {
-            if (!r.IsRunning || r.StartedFrame == frame && r.Waiting is not Wait.EndOfFrameWait and not Wait.FixedStepWait) continue;
-            if (r.LastResumedFrame == frame) continue;
-            if (!due(r)) continue;
-            r.LastResumedFrame = frame;
-            Step(r);
+            if (!r.IsRunning) continue;
+            if (Lifetime.IsEnding(r.Owner))
+            {
+                Stop(r);
+                continue;
+            }
+            if (due(r)) Step(r);
         }
     }
 
@@ -92,22 +94,20 @@ public sealed class RoutineScheduler
                     r.Stack.Pop();
                     continue;
                 }
-                switch (top.Current)
+                if (top.Current is IEnumerator nested)
                 {
-                    case IEnumerator nested:
-                        r.Stack.Push(nested);
-                        continue;
-                    case Wait.SecondsWait s:
-                        r.Waiting = s;
-                        r.ResumeAt = (clock?.Time ?? 0) + s.Duration;
-                        return;
-                    case Wait w:
-                        r.Waiting = w;
-                        return;
-                    default:
-                        r.Waiting = null;
-                        return;
+                    r.Stack.Push(nested);
+                    continue;
                 }
+                r.WaitFrame = Frame;
+                r.Waiting = top.Current switch
+                {
+                    Routine other => new Wait.RoutineWait(other),
+                    Wait w => w,
+                    _ => null,
+                };
+                if (r.Waiting is Wait.SecondsWait s) r.ResumeAt = (clock?.Time ?? 0) + s.Duration;
+                return;
             }
         }
         catch (Exception e)

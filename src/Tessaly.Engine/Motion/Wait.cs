@@ -18,4 +18,5 @@ public abstract class Wait
     internal sealed class FixedStepWait : Wait;
     internal sealed class SecondsWait(float seconds) : Wait { public float Duration { get; } = seconds; }
     internal sealed class UntilWait(Func<bool> condition) : Wait { public Func<bool> Condition { get; } = condition; }
+    internal sealed class RoutineWait(Routine other) : Wait { public Routine Other { get; } = other; }
 }

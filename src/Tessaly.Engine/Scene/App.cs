@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Engine.Animation;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Layout;
@@ -34,6 +35,8 @@ public sealed class App
         Root.Pivot = new Vector2(0.5f, 0.5f);
         Input = new InputRouter(this);
         Routines.Bind(Clock);
+        Tweens.Bind(Clock);
+        Animations.Bind(Clock);
         Resize(screenSize ?? ReferenceSize);
         Current = this;
         Root.AttachTo(this);
@@ -52,6 +55,7 @@ public sealed class App
     public MainThreadDispatcher Dispatcher { get; } = new();
     public TweenRunner Tweens { get; } = new();
     public RoutineScheduler Routines { get; } = new();
+    public AnimationRunner Animations { get; } = new();
     public InputRouter Input { get; }
 
     /// <summary>Where frames are drawn; null draws nothing (plain headless runs).</summary>
@@ -128,6 +132,7 @@ public sealed class App
         ForEachActive(n => n.Update(dt));
         Routines.Resume(Clock);
         Tweens.Advance(dt);
+        Animations.Advance(dt);
         ForEachActive(n => n.LateUpdate(dt));
         LayoutNow();
 
@@ -189,6 +194,7 @@ public sealed class App
     internal void ReleaseNode(Node node)
     {
         Tweens.KillAll(node);
+        Animations.StopAll(node);
         Routines.StopAll(node);
         Input.Forget(node);
     }
