@@ -13,7 +13,7 @@ namespace Tessaly.Engine.UI;
 /// the current width. Glyphs are laid out once per change of text, settings or rectangle and drawn in one batch.
 /// A click on a link tag raises <see cref="LinkClicked"/> when the label is a raycast target.
 /// </summary>
-public class Label : Node, IPointerClickHandler
+public class Label : Node, IPointerClickHandler, IColored
 {
     private readonly List<Vertex> vertices = [];
     private string text = "";
