@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Engine.Audio;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Layout;
@@ -53,6 +54,7 @@ public sealed class App
     public TweenRunner Tweens { get; } = new();
     public RoutineScheduler Routines { get; } = new();
     public InputRouter Input { get; }
+    public AudioSystem Audio => field ??= new AudioSystem(Clock);
 
     /// <summary>Where frames are drawn; null draws nothing (plain headless runs).</summary>
     public IGraphicsBackend? Graphics { get; set; }
@@ -128,6 +130,7 @@ public sealed class App
         ForEachActive(n => n.Update(dt));
         Routines.Resume(Clock);
         Tweens.Advance(dt);
+        Audio.Advance();
         ForEachActive(n => n.LateUpdate(dt));
         LayoutNow();
 
