@@ -9,6 +9,10 @@ public static class SoundSynth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>The music holds nothing near the top of the audible range, so half the rate serves it and
+    /// synthesises in half the time.</summary>
+    public const int MusicSampleRate = SampleRate / 2;
+
     // Effects peak below full scale so that several overlapping voices stay clean; music sits under the effects.
     private const float EffectPeak = 0.7f;
     private const float MusicPeak = 0.45f;
@@ -168,15 +172,15 @@ public static class SoundSynth
             (7, 0, 74, 2), (7, 2, 71, 2),
         ];
 
-        var mix = new Mix(chords.Length * bar);
+        var mix = new Mix(chords.Length * bar, MusicSampleRate);
         for (var b = 0; b < chords.Length; b++)
         {
             var at = b * bar;
             foreach (var n in chords[b])
                 mix.Add(at, new Tone(Note(n), bar + 0.7, 0.12, Attack: 0.6, Decay: 6, Release: 0.8, Triangle: 0.5, Detune: 6));
             for (var half = 0; half < 2; half++)
-                mix.Add(at + half * 2 * beat, new Tone(Note(roots[b]), 2 * beat + 0.3, half == 0 ? 0.45 : 0.3,
-                    Attack: 0.04, Decay: 1.5, Release: 0.4, Triangle: 0.2));
+                mix.Add(at + half * 2 * beat, new Tone(Note(roots[b]), 2 * beat + 0.3, half == 0 ? 0.3 : 0.22,
+                    Attack: 0.08, Decay: 1.5, Release: 0.4, Triangle: 0.2));
             for (var step = 0; step < arpeggio.Length; step++)
                 mix.Add(at + step * beat / 2, new Tone(Note(chords[b][arpeggio[step]] + 12), 0.9, step % 2 == 0 ? 0.09 : 0.06,
                     Attack: 0.003, Decay: 0.3, Release: 0.1, Triangle: 0.1, Overtone: 0.15));
@@ -206,46 +210,52 @@ public static class SoundSynth
     /// past its end back onto its start.</summary>
     private sealed class Mix
     {
-        private float[] data;
+        private readonly int rate;
         private readonly bool loops;
+        private float[] data;
         private int used;
 
         public Mix()
         {
-            data = new float[SampleRate];
+            rate = SampleRate;
+            data = new float[rate];
         }
 
-        public Mix(double loopSeconds)
+        public Mix(double loopSeconds, int sampleRate)
         {
-            data = new float[(int)Math.Round(loopSeconds * SampleRate)];
+            rate = sampleRate;
+            data = new float[(int)Math.Round(loopSeconds * rate)];
             used = data.Length;
             loops = true;
         }
 
         public void Add(double at, Tone t)
         {
-            var start = (int)Math.Round(at * SampleRate);
-            var count = (int)Math.Round(t.Length * SampleRate);
+            var start = (int)Math.Round(at * rate);
+            var count = (int)Math.Round(t.Length * rate);
             var glidePerSample = Math.Pow(t.Glide, 1.0 / count);
             var detune = Math.Pow(2, t.Detune / 1200);
             double frequency = t.Frequency, phase = 0, detunedPhase = 0, overtonePhase = 0;
+            var envelope = new Envelope(rate, t.Length, t.Attack, t.Decay, t.Release);
+            var overtoneEnvelope = new Envelope(rate, t.Length, t.Attack, t.Decay / 2, t.Release);
             for (var i = 0; i < count; i++)
             {
-                var time = (double)i / SampleRate;
-                var f = t.Vibrato > 0 ? frequency * Math.Pow(2, t.Vibrato / 12 * Math.Sin(Tau * 5.5 * time)) : frequency;
+                var f = t.Vibrato > 0
+                    ? frequency * Math.Pow(2, t.Vibrato / 12 * Math.Sin(Tau * 5.5 * i / rate))
+                    : frequency;
                 frequency *= glidePerSample;
-                phase = Wrap(phase + f / SampleRate);
+                phase = Wrap(phase + f / rate);
                 var wave = Shape(phase, t.Triangle);
                 if (t.Detune > 0)
                 {
-                    detunedPhase = Wrap(detunedPhase + f * detune / SampleRate);
+                    detunedPhase = Wrap(detunedPhase + f * detune / rate);
                     wave = 0.5 * (wave + Shape(detunedPhase, t.Triangle));
                 }
-                var value = wave * Envelope(time, t.Length, t.Attack, t.Decay, t.Release);
+                var value = wave * envelope.Next(i);
                 if (t.Overtone > 0)
                 {
-                    overtonePhase = Wrap(overtonePhase + f * t.OvertoneRatio / SampleRate);
-                    value += t.Overtone * Math.Sin(Tau * overtonePhase) * Envelope(time, t.Length, t.Attack, t.Decay / 2, t.Release);
+                    overtonePhase = Wrap(overtonePhase + f * t.OvertoneRatio / rate);
+                    value += t.Overtone * Sine(overtonePhase) * overtoneEnvelope.Next(i);
                 }
                 Put(start + i, t.Gain * value);
             }
@@ -253,22 +263,23 @@ public static class SoundSynth
 
         public void Add(double at, Noise n)
         {
-            var start = (int)Math.Round(at * SampleRate);
-            var count = (int)Math.Round(n.Length * SampleRate);
+            var start = (int)Math.Round(at * rate);
+            var count = (int)Math.Round(n.Length * rate);
             var state = (uint)n.Seed * 2654435761u | 1;
             double low1 = 0, low2 = 0;
+            var envelope = new Envelope(rate, n.Length, n.Attack, n.Decay, n.Release);
             for (var i = 0; i < count; i++)
             {
-                var time = (double)i / SampleRate;
+                var time = (double)i / rate;
                 state ^= state << 13;
                 state ^= state >> 17;
                 state ^= state << 5;
                 var white = state / (double)uint.MaxValue * 2 - 1;
                 var cutoff = n.CutoffEnd > 0 ? n.Cutoff * Math.Pow(n.CutoffEnd / n.Cutoff, time / n.Length) : n.Cutoff;
-                var k = 1 - Math.Exp(-Tau * cutoff / SampleRate);
+                var k = 1 - Math.Exp(-Tau * cutoff / rate);
                 low1 += k * (white - low1);
                 low2 += k * (low1 - low2);
-                Put(start + i, n.Gain * low2 * Envelope(time, n.Length, n.Attack, n.Decay, n.Release));
+                Put(start + i, n.Gain * low2 * envelope.Next(i));
             }
         }
 
@@ -280,15 +291,21 @@ public static class SoundSynth
             foreach (var s in samples) loudest = MathF.Max(loudest, MathF.Abs(s));
             if (loudest > 0)
                 for (var i = 0; i < samples.Length; i++) samples[i] *= peak / loudest;
-            return new AudioClip(name, samples, SampleRate);
+            return new AudioClip(name, samples, rate);
         }
 
         private void Put(int index, double value)
         {
-            if (loops) index %= data.Length;
-            else if (index >= data.Length) Array.Resize(ref data, Math.Max(data.Length * 2, index + 1));
+            if (loops)
+            {
+                while (index >= data.Length) index -= data.Length;
+            }
+            else if (index >= used)
+            {
+                if (index >= data.Length) Array.Resize(ref data, Math.Max(data.Length * 2, index + 1));
+                used = index + 1;
+            }
             data[index] += (float)value;
-            used = Math.Max(used, index + 1);
         }
 
         private static double Wrap(double phase) => phase >= 1 ? phase - 1 : phase;
@@ -296,17 +313,45 @@ public static class SoundSynth
         /// <summary>One cycle at phase 0..1: a sine blended towards a triangle of the same phase.</summary>
         private static double Shape(double phase, double triangle)
         {
-            var sine = Math.Sin(Tau * phase);
+            var sine = Sine(phase);
             if (triangle <= 0) return sine;
             var tri = phase < 0.25 ? 4 * phase : phase < 0.75 ? 2 - 4 * phase : 4 * phase - 4;
             return sine + triangle * (tri - sine);
         }
 
-        private static double Envelope(double time, double length, double attack, double decay, double release)
+        /// <summary>sin(2π·phase) from a table: synthesis calls it for every sample of every note.</summary>
+        private static double Sine(double phase)
         {
-            var level = time < attack ? Smooth(time / attack) : Math.Exp(-(time - attack) / decay);
+            var x = phase * SineSteps;
+            var i = (int)x;
+            return SineTable[i] + (x - i) * (SineTable[i + 1] - SineTable[i]);
+        }
+
+        private const int SineSteps = 4096;
+        private static readonly double[] SineTable =
+            [.. Enumerable.Range(0, SineSteps + 1).Select(i => Math.Sin(Tau * i / SineSteps))];
+    }
+
+    /// <summary>Rises smoothly over the attack, then falls exponentially (kept as a running product, because
+    /// synthesis asks once per sample), and closes smoothly to zero over the release at the end.</summary>
+    private struct Envelope(int rate, double length, double attack, double decay, double release)
+    {
+        private readonly double fall = Math.Exp(-1 / (decay * rate));
+        private double level = 1;
+
+        /// <summary>The level at sample <paramref name="i"/>; call with i = 0, 1, 2, … in turn.</summary>
+        public double Next(int i)
+        {
+            var time = (double)i / rate;
+            double value;
+            if (time < attack) value = Smooth(time / attack);
+            else
+            {
+                value = level;
+                level *= fall;
+            }
             var left = length - time;
-            return left < release ? level * Smooth(left / release) : level;
+            return left < release ? value * Smooth(left / release) : value;
         }
 
         private static double Smooth(double x) => 0.5 - 0.5 * Math.Cos(Math.PI * Math.Clamp(x, 0, 1));
