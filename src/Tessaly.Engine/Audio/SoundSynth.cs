@@ -119,7 +119,7 @@ public static class SoundSynth
     public static AudioClip CoinsAwarded(string name)
     {
         var mix = new Mix();
-        mix.Add(0, new Noise(0.45, 0.5, 600, CutoffEnd: 5000, Attack: 0.25, Decay: 0.2, Release: 0.1, Seed: 53));
+        mix.Add(0, new Noise(0.4, 0.5, 600, CutoffEnd: 5000, Attack: 0.12, Decay: 0.2, Release: 0.1, Seed: 53));
         int[] notes = [72, 79, 84, 88, 91];
         for (var i = 0; i < notes.Length; i++)
             mix.Add(0.1 + i * 0.05, new Tone(Note(notes[i]), 0.35, 0.5, Decay: 0.12, Release: 0.08, Triangle: 0.3, Overtone: 0.3));
