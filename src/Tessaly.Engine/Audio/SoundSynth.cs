@@ -231,33 +231,38 @@ public static class SoundSynth
 
         public void Add(double at, Tone t)
         {
+            // Plain locals: this loop runs for every sample of every note, also in unoptimised debug builds.
             var start = (int)Math.Round(at * rate);
             var count = (int)Math.Round(t.Length * rate);
             var glidePerSample = Math.Pow(t.Glide, 1.0 / count);
-            var detune = Math.Pow(2, t.Detune / 1200);
+            var step = 1.0 / rate;
+            var detuneStep = Math.Pow(2, t.Detune / 1200) * step;
+            var overtoneStep = t.OvertoneRatio * step;
+            var vibratoDepth = t.Vibrato / 12;
+            var vibratoStep = Tau * 5.5 * step;
+            bool vibrato = t.Vibrato > 0, detuned = t.Detune > 0, overtone = t.Overtone > 0;
+            double triangle = t.Triangle, overtoneGain = t.Overtone, gain = t.Gain;
             double frequency = t.Frequency, phase = 0, detunedPhase = 0, overtonePhase = 0;
             var envelope = new Envelope(rate, t.Length, t.Attack, t.Decay, t.Release);
             var overtoneEnvelope = new Envelope(rate, t.Length, t.Attack, t.Decay / 2, t.Release);
             for (var i = 0; i < count; i++)
             {
-                var f = t.Vibrato > 0
-                    ? frequency * Math.Pow(2, t.Vibrato / 12 * Math.Sin(Tau * 5.5 * i / rate))
-                    : frequency;
+                var f = vibrato ? frequency * Math.Pow(2, vibratoDepth * Math.Sin(vibratoStep * i)) : frequency;
                 frequency *= glidePerSample;
-                phase = Wrap(phase + f / rate);
-                var wave = Shape(phase, t.Triangle);
-                if (t.Detune > 0)
+                phase = Wrap(phase + f * step);
+                var wave = Shape(phase, triangle);
+                if (detuned)
                 {
-                    detunedPhase = Wrap(detunedPhase + f * detune / rate);
-                    wave = 0.5 * (wave + Shape(detunedPhase, t.Triangle));
+                    detunedPhase = Wrap(detunedPhase + f * detuneStep);
+                    wave = 0.5 * (wave + Shape(detunedPhase, triangle));
                 }
                 var value = wave * envelope.Next(i);
-                if (t.Overtone > 0)
+                if (overtone)
                 {
-                    overtonePhase = Wrap(overtonePhase + f * t.OvertoneRatio / rate);
-                    value += t.Overtone * Sine(overtonePhase) * overtoneEnvelope.Next(i);
+                    overtonePhase = Wrap(overtonePhase + f * overtoneStep);
+                    value += overtoneGain * Sine(overtonePhase) * overtoneEnvelope.Next(i);
                 }
-                Put(start + i, t.Gain * value);
+                Put(start + i, gain * value);
             }
         }
 
