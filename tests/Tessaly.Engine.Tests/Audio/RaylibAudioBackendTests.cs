@@ -8,13 +8,18 @@ namespace Tessaly.Engine.Tests.Audio;
 /// <summary>
 /// Drives the real raylib device. Test machines have no sound card, so the test points ALSA at its null device
 /// (accepts audio, plays nothing): the same code runs as on a player's machine. Where ALSA itself is missing,
-/// opening the device must fail cleanly instead.
+/// opening the device must fail cleanly instead. Elsewhere only opening and closing whatever device there is is checked.
 /// </summary>
 public class RaylibAudioBackendTests
 {
     [Fact]
     public void OverlappingEffectsLoopsAndSeeksRunOnTheDeviceAndItReopensAfterClosing()
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            RaylibAudioBackend.TryCreate()?.Dispose();
+            return;
+        }
         var config = Path.Combine(Path.GetTempPath(), $"tessaly-alsa-{Guid.NewGuid():N}.conf");
         File.WriteAllText(config, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var previous = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH");
