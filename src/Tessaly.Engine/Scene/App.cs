@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine.Animation;
+using Tessaly.Engine.Audio;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Layout;
@@ -57,6 +58,7 @@ public sealed class App
     public RoutineScheduler Routines { get; } = new();
     public AnimationRunner Animations { get; } = new();
     public InputRouter Input { get; }
+    public AudioSystem Audio => field ??= new AudioSystem(Clock);
 
     /// <summary>Where frames are drawn; null draws nothing (plain headless runs).</summary>
     public IGraphicsBackend? Graphics { get; set; }
@@ -133,6 +135,7 @@ public sealed class App
         Routines.Resume(Clock);
         Tweens.Advance(dt);
         Animations.Advance(dt);
+        Audio.Advance();
         ForEachActive(n => n.LateUpdate(dt));
         LayoutNow();
 
