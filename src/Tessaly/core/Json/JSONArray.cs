@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Tessaly.Core;
@@ -21,6 +22,7 @@ public sealed class JSONArray : JSONNode
 
     /// <summary>The element, or a placeholder that appends itself when first written or read as a value;
     /// writing out of range appends.</summary>
+    [AllowNull]
     public override JSONNode this[int aIndex]
     {
         get => aIndex >= 0 && aIndex < m_List.Count ? m_List[aIndex] : new JSONLazyCreator(this);
@@ -33,6 +35,7 @@ public sealed class JSONArray : JSONNode
     }
 
     /// <summary>Arrays have no keys: reading gives a placeholder that appends, writing appends.</summary>
+    [AllowNull]
     public override JSONNode this[string aKey]
     {
         get => new JSONLazyCreator(this);

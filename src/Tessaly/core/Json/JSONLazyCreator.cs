@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Tessaly.Core;
@@ -31,12 +32,16 @@ public sealed class JSONLazyCreator : JSONNode
         return aVal;
     }
 
+
+    [AllowNull]
     public override JSONNode this[int aIndex]
     {
         get => new JSONLazyCreator(this);
         set => Set(new JSONArray()).Add(value);
     }
 
+
+    [AllowNull]
     public override JSONNode this[string aKey]
     {
         get => new JSONLazyCreator(this, aKey);

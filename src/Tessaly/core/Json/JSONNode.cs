@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 
@@ -18,6 +19,7 @@ public abstract partial class JSONNode
     public abstract JSONNodeType Tag { get; }
 
     /// <summary>The i-th child; nodes without children answer with the JSON null and ignore writes.</summary>
+    [AllowNull]
     public virtual JSONNode this[int aIndex]
     {
         get => JSONNull.CreateOrGet();
@@ -25,6 +27,7 @@ public abstract partial class JSONNode
     }
 
     /// <summary>The member of that key; nodes without members answer with the JSON null and ignore writes.</summary>
+    [AllowNull]
     public virtual JSONNode this[string aKey]
     {
         get => JSONNull.CreateOrGet();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Tessaly.Core;
@@ -20,6 +21,7 @@ public sealed class JSONObject : JSONNode
     public override int Count => m_Dict.Count;
 
     /// <summary>The member, or a placeholder that adds it under this key when first written or read as a value.</summary>
+    [AllowNull]
     public override JSONNode this[string aKey]
     {
         get => m_Dict.TryGetValue(aKey, out var node) ? node : new JSONLazyCreator(this, aKey);
@@ -27,6 +29,7 @@ public sealed class JSONObject : JSONNode
     }
 
     /// <summary>The value of the i-th member; out of range reads the JSON null and writes are ignored.</summary>
+    [AllowNull]
     public override JSONNode this[int aIndex]
     {
         get => aIndex >= 0 && aIndex < m_Dict.Count ? m_Dict.GetAt(aIndex).Value : JSONNull.CreateOrGet();
