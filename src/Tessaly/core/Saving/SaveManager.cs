@@ -48,8 +48,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public void LoadSave(ISaveable s)
     {
         var path = SavePath(s.SaveId);
-        JSONNode? node = new JSONString("");
-        if (File.Exists(path)) node = ReadDocument(path);
+        var node = File.Exists(path) ? ReadDocument(path) : null;
         OnFileLoaded?.Invoke(s.SaveId, node == null ? null : node[s.SaveId]);
     }
 
