@@ -46,9 +46,12 @@ public static class Program
         try
         {
             using var window = new RaylibWindow(app, options.Width, options.Height, "Tessaly", limitFrameRate: options.Bench is null);
-            if (options.Bench is { } frames) PrintBench(window.Bench(frames));
+            if (options.Bench is { } frames)
+            {
+                PrintBench(window.Bench(frames));
+                app.Quit();
+            }
             else window.Run(options.Frames, options.Screenshot);
-            app.Quit();
             return 0;
         }
         catch (WindowUnavailableException e)

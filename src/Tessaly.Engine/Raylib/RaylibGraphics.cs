@@ -73,6 +73,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend
         }
     }
 
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.Handle is not Texture2D t) return;
+        texture.Handle = null;
+        RL.UnloadTexture(t);
+    }
+
     /// <summary>Reads the frame drawn so far (call before the frame is presented).</summary>
     public PixelImage CaptureScreen()
     {

@@ -131,6 +131,7 @@ public sealed class RaylibWindow : IDisposable
             BlitFrame(picture!);
             if (i >= warmUp) blit.Add(watch.Elapsed.TotalMilliseconds);
         }
+        graphics.ReleaseTexture(picture!);
         return (new FrameTimes(scene), new FrameTimes(blit));
     }
 

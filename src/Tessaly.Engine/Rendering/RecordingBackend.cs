@@ -57,6 +57,8 @@ public sealed class RecordingBackend : IGraphicsBackend
         return new Texture(width, height, rgba.ToArray());
     }
 
+    public void ReleaseTexture(Texture texture) => texture.Handle = null;
+
     /// <summary>Forgets what was drawn (call between frames).</summary>
     public void Clear()
     {

@@ -53,5 +53,8 @@ public class PixelImageTests
         var texture = backend.LoadTexture(Convert.FromBase64String(RedJpeg));
         Assert.Equal((8, 8), (texture.Width, texture.Height));
         Assert.Equal(8 * 8 * 4, Assert.IsType<byte[]>(texture.Handle).Length);
+        backend.ReleaseTexture(texture);
+        backend.ReleaseTexture(texture);
+        Assert.Null(texture.Handle);
     }
 }
