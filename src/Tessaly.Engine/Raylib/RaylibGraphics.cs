@@ -10,7 +10,7 @@ namespace Tessaly.Engine.Raylib;
 /// Draws world-space triangles (y-up) through rlgl's batch, flipping to raylib's y-down window at this edge.
 /// Every call must come from the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibGraphics : IGraphicsBackend
+internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
 {
     // Stays well inside rlgl's default vertex buffer so one chunk never straddles a flush.
     private const int ChunkVertices = 3 * 1024;

@@ -33,6 +33,9 @@ public sealed class RaylibWindow : IDisposable
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
+    // raylib keeps one window per process.
+    private static bool anyOpen;
+
     private readonly App app;
     private readonly RaylibGraphics graphics;
     private readonly Stopwatch frameClock = new();
@@ -42,6 +45,7 @@ public sealed class RaylibWindow : IDisposable
     /// <param name="limitFrameRate">Vsync and a 60 fps cap for normal play; off for benchmarks.</param>
     public RaylibWindow(App app, int width, int height, string title, bool limitFrameRate = true)
     {
+        if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
         EnsureDisplay();
         RaylibRuntime.Quiet();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
@@ -49,7 +53,7 @@ public sealed class RaylibWindow : IDisposable
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
-        open = true;
+        open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
         // Mirrored nodes flip the winding of their triangles; both faces must show.
@@ -66,13 +70,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True once the user closed the window or the app asked to quit.</summary>
     public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose();
 
-    /// <summary>Throws with a clear message when there is no display: raylib would crash inside InitWindow.</summary>
+    /// <summary>Throws with a clear message when there is no usable display: raylib would crash inside InitWindow.</summary>
     public static void EnsureDisplay()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new WindowUnavailableException(
-                "No display: DISPLAY is not set. Run inside a desktop session, under a virtual screen " +
-                "(xvfb-run -a ./scripts/run.sh), or with --headless.");
+        if (!OperatingSystem.IsLinux() || X11Display.Problem() is not { } problem) return;
+        throw new WindowUnavailableException(
+            $"No display: {problem} Run inside a desktop session, under a virtual screen " +
+            "(xvfb-run -a ./scripts/run.sh), or with --headless.");
     }
 
     /// <summary>
@@ -158,7 +162,7 @@ public sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         if (!open) return;
-        open = false;
+        open = anyOpen = false;
         if (app.Graphics == graphics) app.Graphics = null;
         RL.CloseWindow();
     }

@@ -49,13 +49,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(double.Parse(ratio.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowFailsWithAClearMessage()
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "the X display ':4242' does not answer")]
+    public void WithoutAUsableDisplayTheWindowFailsWithAClearMessage(string? display, string message)
     {
-        var run = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], env => env.Remove("DISPLAY"));
+        var run = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], env => env["DISPLAY"] = display);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("DISPLAY is not set", run.StdErr);
+        Assert.Contains(message, run.StdErr);
     }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
