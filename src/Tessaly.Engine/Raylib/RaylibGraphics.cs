@@ -29,8 +29,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
         {
             var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start) / 3 * 3);
             Rlgl.CheckRenderBatchLimit(chunk.Length);
+            // A texture change opens a new batch draw without setting its mode, and rlBegin resets the texture
+            // when it changes the mode: the texture is set on both sides of rlBegin.
             Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             foreach (var v in chunk)
             {
                 var (r, g, b, a) = v.Color.ToBytes();
