@@ -18,6 +18,7 @@ public sealed partial class ThemesTarget : IContentTarget
     public string Name => "themes";
     public string Description => "themes (hint -> common words) from WordNet hypernyms";
     public IReadOnlyList<string> Outputs => [ThemeBook.FileName];
+    public IReadOnlyList<string> AuthoredInputs => [SeedsFile];
 
     public TargetReport Build(BuildContext context)
     {
