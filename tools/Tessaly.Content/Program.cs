@@ -33,8 +33,9 @@ public static class Program
             return 0;
         }
 
-        var content = new ContentFolder(command.Content ?? Path.Combine(RepositoryRoot.Find(), "content"));
-        var authored = command.Authored ?? Path.Combine(RepositoryRoot.Find(), "tools", "Tessaly.Content", "Authored");
+        var repository = new Lazy<string>(RepositoryRoot.Find);
+        var content = new ContentFolder(command.Content ?? Path.Combine(repository.Value, "content"));
+        var authored = command.Authored ?? Path.Combine(repository.Value, "tools", "Tessaly.Content", "Authored");
         if (command.Check) return Check(content, targets, authored, output, errors);
 
         var context = new BuildContext(
