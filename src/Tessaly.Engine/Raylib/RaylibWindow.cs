@@ -46,13 +46,15 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(App app, int width, int height, string title, bool limitFrameRate = true)
     {
         if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
-        EnsureDisplay();
-        RaylibRuntime.Quiet();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
+        using (OpenDisplay())
+        {
+            RaylibRuntime.Quiet();
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(width, height, title);
+            if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
+        }
         open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
@@ -71,9 +73,12 @@ public sealed class RaylibWindow : IDisposable
     public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose();
 
     /// <summary>Throws with a clear message when there is no usable display: raylib would crash inside InitWindow.</summary>
-    public static void EnsureDisplay()
+    private static X11Display? OpenDisplay()
     {
-        if (!OperatingSystem.IsLinux() || X11Display.Problem() is not { } problem) return;
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = X11Display.Connect(out var problem);
+        if (problem is null) return display;
+        display.Dispose();
         throw new WindowUnavailableException(
             $"No display: {problem} Run inside a desktop session, under a virtual screen " +
             "(xvfb-run -a ./scripts/run.sh), or with --headless.");

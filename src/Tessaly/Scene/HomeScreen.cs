@@ -15,6 +15,9 @@ public sealed class HomeScreen : Node
     public HomeScreen() : base("home_screen")
     {
         Stretch();
+        // The soft hexagons run off the canvas edge; in a letterboxed window they must not spill into the bars.
+        ClipChildren = true;
+        Add(new Backdrop()).Stretch();
         Title = Add(new Panel("title", raycastTarget: false) { Color = Palette.Card, Radius = 64, OutlineColor = Palette.CardEdge, OutlineWidth = 6 });
         Place(Title, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(900, 420));
         for (var i = 0; i < Palette.Games.Length; i++)
@@ -42,15 +45,6 @@ public sealed class HomeScreen : Node
         if (App is not null) App.Background = Palette.Letterbox;
     }
 
-    protected override void Draw(DrawContext ctx)
-    {
-        var r = Rect;
-        ctx.FillRect(r, Palette.BackdropBottom, Palette.BackdropTop);
-        ctx.FillHexagon(new Vector2(r.X + 90, r.YMax - 250), 260, HexOrientation.Pointy, Palette.Soft);
-        ctx.FillHexagon(new Vector2(r.XMax - 60, r.Center.Y + 120), 200, HexOrientation.Pointy, Palette.Soft);
-        ctx.FillHexagon(new Vector2(r.X + 200, r.Y + 420), 150, HexOrientation.Pointy, Palette.Soft);
-    }
-
     private Panel AddButton(string name, Vector2 anchor, Vector2 position, Vector2 size, float radius)
     {
         var shadow = Add(new Panel(name + "_shadow", raycastTarget: false) { Color = Palette.Shadow, Radius = radius });
@@ -65,6 +59,19 @@ public sealed class HomeScreen : Node
         node.Anchor = anchor;
         node.AnchoredPosition = position;
         node.SizeDelta = size;
+    }
+
+    /// <summary>A vertical gradient with a few large, faint hexagons.</summary>
+    private sealed class Backdrop() : Node("backdrop")
+    {
+        protected override void Draw(DrawContext ctx)
+        {
+            var r = Rect;
+            ctx.FillRect(r, Palette.BackdropBottom, Palette.BackdropTop);
+            ctx.FillHexagon(new Vector2(r.X + 90, r.YMax - 250), 260, HexOrientation.Pointy, Palette.Soft);
+            ctx.FillHexagon(new Vector2(r.XMax - 60, r.Center.Y + 120), 200, HexOrientation.Pointy, Palette.Soft);
+            ctx.FillHexagon(new Vector2(r.X + 200, r.Y + 420), 150, HexOrientation.Pointy, Palette.Soft);
+        }
     }
 
     /// <summary>A pointy-top hexagon filling the node's shorter side.</summary>

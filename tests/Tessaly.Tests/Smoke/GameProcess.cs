@@ -40,6 +40,6 @@ internal static class GameProcess
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("DISPLAY is not set, so the real window cannot open. Run the tests with ./scripts/test.sh, " +
-                        "which starts a virtual screen, or under `xvfb-run -a dotnet test`.");
+                        "which starts a virtual screen, or under `xvfb-run -a -s \"-noreset\" dotnet test`.");
     }
 }
