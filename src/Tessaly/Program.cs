@@ -59,6 +59,11 @@ public static class Program
             Console.Error.WriteLine($"Tessaly: {e.Message}");
             return 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && options.Screenshot is not null)
+        {
+            Console.Error.WriteLine($"Tessaly: could not save the screenshot {options.Screenshot}: {e.Message}");
+            return 1;
+        }
     }
 
     private static App CreateApp(CommandLineOptions options)
