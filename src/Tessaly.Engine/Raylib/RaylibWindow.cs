@@ -69,8 +69,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Runs at the start of every frame with its length, for per-frame services outside the scene (audio streaming).</summary>
     public event Action<float>? FrameStarting;
 
-    /// <summary>True once the user closed the window or the app asked to quit.</summary>
-    public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose();
+    /// <summary>Polled each frame; true ends the run as a window close would (Ctrl+C in the terminal).</summary>
+    public Func<bool>? Interrupted { get; init; }
+
+    /// <summary>True once the user closed the window, the app asked to quit, or the run was interrupted.</summary>
+    public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose() || Interrupted?.Invoke() == true;
 
     /// <summary>Throws with a clear message when there is no usable display: raylib would crash inside InitWindow.</summary>
     private static X11Display? OpenDisplay()
