@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IDisposable
 {
     // A stall (window dragged, debugger) must not become one giant step of game time.
     private const float MaxFrameSeconds = 0.1f;
+    private const int MinWidth = 180, MinHeight = 320;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -57,6 +58,7 @@ public sealed class RaylibWindow : IDisposable
         }
         open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
         // Mirrored nodes flip the winding of their triangles; both faces must show.
         Rlgl.DisableBackfaceCulling();
@@ -177,7 +179,8 @@ public sealed class RaylibWindow : IDisposable
 
     private void PollWindow()
     {
-        if (RL.IsWindowResized())
+        // A minimised window reports no area; keep the last layout until it comes back.
+        if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0)
         {
             graphics.ScreenHeight = RL.GetScreenHeight();
             app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
