@@ -205,10 +205,13 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.Wheel(p, wheel);
 
         foreach (var (from, to) in KeyMap)
-            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
+            if (RL.IsKeyPressed(from) || (Repeats(to) && RL.IsKeyPressedRepeat(from))) input.KeyDown(to);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }
+
+    // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down;
 
     private static Raylib_cs.Color ToRaylib(Color c)
     {
