@@ -58,6 +58,8 @@ public static class Program
             {
                 Interrupted = () => interrupted,
             };
+            using var sound = RaylibAudioBackend.TryCreate();
+            if (sound is not null) app.Audio.Backend = sound;
             if (options.Bench is { } frames)
             {
                 PrintBench(window.Bench(frames));
