@@ -31,12 +31,13 @@ public sealed record DrawCall(Vertex[] Vertices, Texture? Texture, RectF? Clip)
 public sealed class RecordingBackend : IGraphicsBackend
 {
     private readonly List<DrawCall> calls = [];
+    private readonly List<RectF?> clipChanges = [];
     private RectF? clip;
 
     public IReadOnlyList<DrawCall> Calls => calls;
 
     /// <summary>Every clip change in order (null = lifted).</summary>
-    public List<RectF?> ClipChanges { get; } = [];
+    public IReadOnlyList<RectF?> ClipChanges => clipChanges;
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
@@ -47,7 +48,7 @@ public sealed class RecordingBackend : IGraphicsBackend
     public void SetClip(RectF? worldRect)
     {
         clip = worldRect;
-        ClipChanges.Add(worldRect);
+        clipChanges.Add(worldRect);
     }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
@@ -63,6 +64,6 @@ public sealed class RecordingBackend : IGraphicsBackend
     public void Clear()
     {
         calls.Clear();
-        ClipChanges.Clear();
+        clipChanges.Clear();
     }
 }
