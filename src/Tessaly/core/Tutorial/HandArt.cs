@@ -10,17 +10,17 @@ namespace Tessaly.Core;
 /// </summary>
 public static class HandArt
 {
-    private const int PixelWidth = 310;
-    private const int PixelHeight = 400;
-
-    /// <summary>Canvas units per picture pixel: pictures are drawn at about 1.4 times their largest use.</summary>
-    private const float DisplayScale = 0.7f;
+    // The design is laid out in units of its own; one unit shows as this many canvas units, and the pictures are
+    // drawn at one pixel per canvas unit, so the texture meets the screen at the canvas's own scale.
+    private const float DesignWidth = 310;
+    private const float DesignHeight = 400;
+    private const float CanvasUnitsPerDesignUnit = 0.9f;
 
     private const float TiltDegrees = 20f;
     private const float OutlineWidth = 5f;
 
-    // The fingertip's pad, in picture pixels from the bottom-left corner; every pose keeps it in place.
-    private static readonly Vector2 Tip = new(66, PixelHeight - 66);
+    // The fingertip's pad, from the bottom-left corner; every pose keeps it in place.
+    private static readonly Vector2 Tip = new(66, DesignHeight - 66);
 
     private static readonly Color Glove = Color.White;
     private static readonly Color GloveShade = Color.Hex("#C9D3E3");
@@ -45,7 +45,7 @@ public static class HandArt
 
     private static HandPicture Draw(string name, Pose pose)
     {
-        var raster = new ShapeRaster(PixelWidth, PixelHeight);
+        var raster = new ShapeRaster(DesignWidth, DesignHeight, CanvasUnitsPerDesignUnit);
         var (sin, cos) = MathF.SinCos(-TiltDegrees * MathF.PI / 180f);
         // Shapes are laid out in the hand's own frame: fingertip pad at the origin, finger along +y, palm below.
         Vector2 Local(Vector2 p)
@@ -80,7 +80,8 @@ public static class HandArt
         raster.Fill(Wrist, Cuff, CuffShade, Ink, OutlineWidth);
         raster.Fill(Band, CuffShade, CuffShade, CuffShade, 0f);
 
-        var pivot = new Vector2(Tip.X / PixelWidth, Tip.Y / PixelHeight);
-        return new HandPicture(name, raster.ToImage(), new Vector2(PixelWidth, PixelHeight) * DisplayScale, pivot);
+        var image = raster.ToImage();
+        var pivot = Tip * CanvasUnitsPerDesignUnit / new Vector2(image.Width, image.Height);
+        return new HandPicture(name, image, new Vector2(image.Width, image.Height), pivot);
     }
 }
