@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine.Platform;
@@ -12,6 +13,9 @@ namespace Tessaly;
 public static class Program
 {
     private const float HeadlessFrame = 1f / 60f;
+
+    // Set by Ctrl+C, so the run ends through the quit hooks (which save) instead of being killed.
+    private static volatile bool interrupted;
 
     public static int Main(string[] args)
     {
@@ -38,6 +42,11 @@ public static class Program
         }
 
         var app = CreateApp(options);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
         if (options.Headless)
         {
             RunHeadless(app, options.Frames);
@@ -45,7 +54,12 @@ public static class Program
         }
         try
         {
-            using var window = new RaylibWindow(app, options.Width, options.Height, "Tessaly", limitFrameRate: options.Bench is null);
+            using var window = new RaylibWindow(app, options.Width, options.Height, "Tessaly", limitFrameRate: options.Bench is null)
+            {
+                Interrupted = () => interrupted,
+            };
+            using var sound = RaylibAudioBackend.TryCreate();
+            if (sound is not null) app.Audio.Backend = sound;
             if (options.Bench is { } frames)
             {
                 PrintBench(window.Bench(frames));
@@ -57,6 +71,11 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine($"Tessaly: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && options.Screenshot is not null)
+        {
+            Console.Error.WriteLine($"Tessaly: could not save the screenshot {options.Screenshot}: {e.Message}");
             return 1;
         }
     }
@@ -81,10 +100,15 @@ public static class Program
     {
         var backend = new RecordingBackend();
         app.Graphics = backend;
-        for (var i = 0; (frames is null || i < frames) && !app.QuitRequested; i++)
+        // With no frame count the run is a demo: keep it to real time rather than spin a core.
+        var pace = frames is null ? Stopwatch.StartNew() : null;
+        for (var i = 0; (frames is null || i < frames) && !app.QuitRequested && !interrupted; i++)
         {
             app.Step(HeadlessFrame);
             backend.Clear();
+            if (pace is null) continue;
+            var ahead = TimeSpan.FromSeconds((i + 1) * (double)HeadlessFrame) - pace.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
         app.Quit();
     }

@@ -47,8 +47,8 @@ public static class CommandLine
           --data-dir DIR     Keep saves and settings in DIR (default: $XDG_DATA_HOME/Tessaly,
                              or ~/.local/share/Tessaly).
           --size WxH         Window size in pixels (default: 540x960).
-          --headless         Run the same app with no window on a fixed time step (checks and demos);
-                             it runs until the app quits, or for --frames N frames.
+          --headless         Run the same app with no window on a fixed time step (checks and demos):
+                             --frames N frames as fast as it can, or else in real time until it quits.
           --frames N         Run N frames, then exit.
           --screenshot FILE  With --frames: save the last frame as a PNG file.
           --open ID          Open the screen or popup ID (or "top_notification", with sample text) at

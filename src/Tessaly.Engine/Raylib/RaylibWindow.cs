@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IDisposable
 {
     // A stall (window dragged, debugger) must not become one giant step of game time.
     private const float MaxFrameSeconds = 0.1f;
+    private const int MinWidth = 180, MinHeight = 320;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -46,15 +47,18 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(App app, int width, int height, string title, bool limitFrameRate = true)
     {
         if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
-        EnsureDisplay();
-        RaylibRuntime.Quiet();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
+        using (OpenDisplay())
+        {
+            RaylibRuntime.Quiet();
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(width, height, title);
+            if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
+        }
         open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
         // Mirrored nodes flip the winding of their triangles; both faces must show.
         Rlgl.DisableBackfaceCulling();
@@ -67,13 +71,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Runs at the start of every frame with its length, for per-frame services outside the scene (audio streaming).</summary>
     public event Action<float>? FrameStarting;
 
-    /// <summary>True once the user closed the window or the app asked to quit.</summary>
-    public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose();
+    /// <summary>Polled each frame; true ends the run as a window close would (Ctrl+C in the terminal).</summary>
+    public Func<bool>? Interrupted { get; init; }
+
+    /// <summary>True once the user closed the window, the app asked to quit, or the run was interrupted.</summary>
+    public bool ShouldClose => app.QuitRequested || RL.WindowShouldClose() || Interrupted?.Invoke() == true;
 
     /// <summary>Throws with a clear message when there is no usable display: raylib would crash inside InitWindow.</summary>
-    public static void EnsureDisplay()
+    private static X11Display? OpenDisplay()
     {
-        if (!OperatingSystem.IsLinux() || X11Display.Problem() is not { } problem) return;
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = X11Display.Connect(out var problem);
+        if (problem is null) return display;
+        display.Dispose();
         throw new WindowUnavailableException(
             $"No display: {problem} Run inside a desktop session, under a virtual screen " +
             "(xvfb-run -a ./scripts/run.sh), or with --headless.");
@@ -169,7 +179,8 @@ public sealed class RaylibWindow : IDisposable
 
     private void PollWindow()
     {
-        if (RL.IsWindowResized())
+        // A minimised window reports no area; keep the last layout until it comes back.
+        if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0)
         {
             graphics.ScreenHeight = RL.GetScreenHeight();
             app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
@@ -194,10 +205,13 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.Wheel(p, wheel);
 
         foreach (var (from, to) in KeyMap)
-            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
+            if (RL.IsKeyPressed(from) || (Repeats(to) && RL.IsKeyPressedRepeat(from))) input.KeyDown(to);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }
+
+    // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down;
 
     private static Raylib_cs.Color ToRaylib(Color c)
     {

@@ -31,12 +31,13 @@ public sealed record DrawCall(Vertex[] Vertices, Texture? Texture, RectF? Clip)
 public sealed class RecordingBackend : IGraphicsBackend
 {
     private readonly List<DrawCall> calls = [];
+    private readonly List<RectF?> clipChanges = [];
     private RectF? clip;
 
     public IReadOnlyList<DrawCall> Calls => calls;
 
     /// <summary>Every clip change in order (null = lifted).</summary>
-    public List<RectF?> ClipChanges { get; } = [];
+    public IReadOnlyList<RectF?> ClipChanges => clipChanges;
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
@@ -47,11 +48,15 @@ public sealed class RecordingBackend : IGraphicsBackend
     public void SetClip(RectF? worldRect)
     {
         clip = worldRect;
-        ClipChanges.Add(worldRect);
+        clipChanges.Add(worldRect);
     }
+
+    /// <summary>How many textures were made (an atlas shared by many labels is made once).</summary>
+    public int TexturesCreated { get; private set; }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
+        TexturesCreated++;
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA for {width}x{height}, got {rgba.Length}.");
         return new Texture(width, height, rgba.ToArray());
@@ -63,6 +68,6 @@ public sealed class RecordingBackend : IGraphicsBackend
     public void Clear()
     {
         calls.Clear();
-        ClipChanges.Clear();
+        clipChanges.Clear();
     }
 }

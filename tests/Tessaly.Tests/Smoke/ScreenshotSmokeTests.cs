@@ -41,7 +41,8 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         var expected = (Color)typeof(Palette).GetField(colour)!.GetValue(null)!;
         AssertNear(expected, shot[x, y]);
-        Assert.DoesNotContain("error:", run.StdErr);
+        // The app's own log marks errors at the start of a line; the sound device's driver may add notes of its own.
+        Assert.DoesNotContain(run.StdErr.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
     }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)

@@ -36,9 +36,6 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// Subscribers keep only the call carrying their own save id.</summary>
     public event Action<string, JSONNode?>? OnFileLoaded;
 
-    /// <summary>The registered components, in registration order.</summary>
-    public IReadOnlyList<ISaveable> Saveables => saveables;
-
     public void Register(ISaveable s) => saveables.Add(s);
 
     /// <summary>Drops a component after the next save (which still writes it).</summary>

@@ -7,7 +7,11 @@ namespace Tessaly.Core;
 /// advertisement closes (or <see cref="LoadingManager"/>'s limit passes). It blocks the pointer while shown.</summary>
 public sealed class LoadingScreen : SingletonComponent<LoadingScreen>
 {
-    public LoadingScreen() : base(nameof(LoadingScreen)) => RaycastTarget = true;
+    public LoadingScreen() : base(nameof(LoadingScreen))
+    {
+        Stretch();
+        RaycastTarget = true;
+    }
 
     public Color Background { get; set; } = Color.Black;
 

@@ -213,14 +213,13 @@ public sealed class SaveManagerTests : IDisposable
         store.Register(kept);
         store.Register(dropped);
         store.Remove(dropped);
-        Assert.Equal(2, store.Saveables.Count);
 
         store.CheckSave();
         store.CheckSave();
+        scene.App.SetFocus(false);
 
-        Assert.Equal(2, kept.SaveCalls);
+        Assert.Equal(3, kept.SaveCalls);
         Assert.Equal(1, dropped.SaveCalls);
-        Assert.Equal([kept], store.Saveables);
     }
 
     [Fact]
