@@ -127,39 +127,42 @@ public static class BoardCreator
     {
         var front = new List<Placement>();
         var horizontal = new List<Placement>();
-        var free = new int[Math.Max(0, board.XCells)];
+        var grid = board.Grid;
+        var xCells = board.XCells;
+        var free = new int[Math.Max(0, xCells)];
         for (var y = board.YCells - 1; y >= 0; y--)
         {
             var gap = y > 0 ? 1 : -1;
             var bottomEmpty = 0;
             if (y == 0)
-                for (var x = 0; x < board.XCells; x++)
-                    if (!board.HasLetter(x, 0)) bottomEmpty++;
+                for (var x = 0; x < xCells; x++)
+                    if (!grid[x][0].HasLetter) bottomEmpty++;
             var rightEmpty = 0;
             var run = 0;
-            for (var x = board.XCells - 1; x >= 0; x--)
+            for (var x = xCells - 1; x >= 0; x--)
             {
-                var c = board.GetCell(x, y);
-                if (c.HasLetter && y == 0 && board.YCells >= len)
+                var c = grid[x][y];
+                var hasLetter = c.HasLetter;
+                if (hasLetter && y == 0 && board.YCells >= len)
                 {
-                    if (rightEmpty >= 1 && x >= 1 && board.HasLetter(x - 1, 0)) front.Add(new Placement(c, PlacementType.ShiftRight));
-                    if (bottomEmpty - rightEmpty >= 1 && x < board.XCells - 1 && board.HasLetter(x + 1, 0)) front.Add(new Placement(c, PlacementType.ShiftLeft));
+                    if (rightEmpty >= 1 && x >= 1 && grid[x - 1][0].HasLetter) front.Add(new Placement(c, PlacementType.ShiftRight));
+                    if (bottomEmpty - rightEmpty >= 1 && x < xCells - 1 && grid[x + 1][0].HasLetter) front.Add(new Placement(c, PlacementType.ShiftLeft));
                 }
-                if (!c.HasLetter)
+                if (!hasLetter)
                 {
                     free[x]++;
                     if (y == 0) rightEmpty++;
                 }
-                run = free[x] >= 1 && (y == 0 || board.HasLetter(x, y - 1)) ? run + 1 : 0;
+                run = free[x] >= 1 && (y == 0 || grid[x][y - 1].HasLetter) ? run + 1 : 0;
 
                 // In the bottom row a word (but the first) must touch a letter within its length to the right.
                 var mayStartHere = true;
-                if (firstWord || c.HasLetter) gap = 1;
+                if (firstWord || hasLetter) gap = 1;
                 else if (gap == -1) mayStartHere = false;
                 else gap++;
                 if (mayStartHere && gap <= len && run >= len) horizontal.Add(new Placement(c, PlacementType.Horizontal));
 
-                if (!board.PlacedVerticals[x] && free[x] >= len && (c.HasLetter || firstWord && y == 0))
+                if (!board.PlacedVerticals[x] && free[x] >= len && (hasLetter || firstWord && y == 0))
                     front.Add(new Placement(c, PlacementType.Vertical));
             }
         }

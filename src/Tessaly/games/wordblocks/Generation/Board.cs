@@ -7,7 +7,12 @@ namespace WordBlocks;
 /// </summary>
 internal sealed class Board
 {
-    private readonly Stack<Dictionary<(UndoType Type, int X, int Y), Undo>> undos = new();
+    // The undo frames as one list of records and the index where each open frame starts. Frame ids are never
+    // reused, so a stamp on a cell or column tells whether the top frame has recorded it already.
+    private readonly List<Undo> undos = [];
+    private readonly Stack<int> frameStarts = new();
+    private readonly int[] pvUndoFrames;
+    private int frameId = -1;
 
     /// <summary>An empty board of <paramref name="xCells"/> columns and <paramref name="yCells"/> rows.</summary>
     public Board(int xCells, int yCells, Random rand)
@@ -23,6 +28,8 @@ internal sealed class Board
             Grid.Add(column);
         }
         PlacedVerticals = new bool[Math.Max(0, xCells)];
+        pvUndoFrames = new int[PlacedVerticals.Length];
+        Array.Fill(pvUndoFrames, -1);
     }
 
     public int XCells { get; }
@@ -49,12 +56,26 @@ internal sealed class Board
 
     public bool HasLetter(int x, int y) => GetCell(x, y).HasLetter;
 
-    public void BeginUndoFrame() => undos.Push([]);
+    public void BeginUndoFrame()
+    {
+        frameStarts.Push(undos.Count);
+        frameId++;
+    }
 
-    /// <summary>Restores everything the top frame recorded and drops the frame.</summary>
+    /// <summary>Restores everything the top frame recorded, latest first, and drops the frame.</summary>
     public void UndoChanges()
     {
-        foreach (var undo in undos.Pop().Values) undo.Restore(this);
+        var start = frameStarts.Pop();
+        for (var i = undos.Count - 1; i >= start; i--)
+        {
+            var undo = undos[i];
+            if (undo.Type == UndoType.Cell) undo.Cell!.Letter = undo.Letter;
+            else PlacedVerticals[undo.Index] = undo.Value;
+        }
+        undos.RemoveRange(start, undos.Count - start);
+        // The frame below continues under a new id: a cell it changes again is recorded again, and restoring
+        // latest first still ends on the value that frame opened with.
+        frameId++;
     }
 
     public void ChangeCellLetter(Cell cell, char letter)
@@ -109,7 +130,17 @@ internal sealed class Board
 
     // An edit that writes the value a cell already has records nothing; the first real change in a frame records
     // the value the frame opened with, as later changes of the same cell add nothing.
-    private void SetUndoForCell(Cell cell) => undos.Peek().TryAdd((UndoType.Cell, cell.X, cell.Y), new CellUndo(cell, cell.Letter));
+    private void SetUndoForCell(Cell cell)
+    {
+        if (cell.UndoFrame == frameId) return;
+        cell.UndoFrame = frameId;
+        undos.Add(Undo.CellUndo(cell));
+    }
 
-    private void SetUndoForPV(int index) => undos.Peek().TryAdd((UndoType.PlacedVertical, index, 0), new PVUndo(index, PlacedVerticals[index]));
+    private void SetUndoForPV(int index)
+    {
+        if (pvUndoFrames[index] == frameId) return;
+        pvUndoFrames[index] = frameId;
+        undos.Add(Undo.PVUndo(index, PlacedVerticals[index]));
+    }
 }

@@ -7,5 +7,8 @@ internal sealed class Cell(int x, int y)
     public int Y { get; } = y;
     public char Letter { get; set; }
 
+    /// <summary>The undo frame that last recorded this cell.</summary>
+    public int UndoFrame { get; set; } = -1;
+
     public bool HasLetter => Letter != BoardData.Empty;
 }

@@ -7,18 +7,10 @@ internal enum UndoType
     PlacedVertical = 1,
 }
 
-/// <summary>What one search step changed in one cell or one column flag, as it was before the step.</summary>
-internal abstract class Undo
+/// <summary>One thing a search step changed, as it was before the change: a cell's letter or a column's flag.</summary>
+internal readonly record struct Undo(UndoType Type, Cell? Cell, char Letter, int Index, bool Value)
 {
-    public abstract void Restore(Board board);
-}
+    public static Undo CellUndo(Cell cell) => new(UndoType.Cell, cell, cell.Letter, 0, false);
 
-internal sealed class CellUndo(Cell cell, char letter) : Undo
-{
-    public override void Restore(Board board) => cell.Letter = letter;
-}
-
-internal sealed class PVUndo(int index, bool value) : Undo
-{
-    public override void Restore(Board board) => board.PlacedVerticals[index] = value;
+    public static Undo PVUndo(int index, bool value) => new(UndoType.PlacedVertical, null, BoardData.Empty, index, value);
 }
