@@ -65,6 +65,48 @@ public class BoardCreatorJobTests
     }
 
     [Fact]
+    public void AJobStillRunningIsLookedAtEachFrameAndDeliveredInTheFrameAfterItStops()
+    {
+        using var h = new Harness();
+        var delivered = 0;
+        var job = new GatedWorker();
+        BoardCreator.StartJob(job, _ => delivered++);
+        Assert.True(job.Entered.Wait(Bound));
+
+        h.Advance(1f);
+        Assert.Equal(0, delivered);
+        Assert.NotNull(JobNode(h));
+
+        job.Gate.Set();
+        AwaitStopped(job);
+        Assert.Equal(0, delivered);
+        h.Frame();
+        Assert.Equal(1, delivered);
+        Assert.Null(JobNode(h));
+    }
+
+    [Fact]
+    public void ACallbackMayAskForTheNextBoard()
+    {
+        using var h = new Harness();
+        var boards = new List<BoardData?>();
+        BoardCreator.CreateBoardAsync(Words, 6, 4, 1, b =>
+        {
+            boards.Add(b);
+            BoardCreator.CreateBoardAsync(["AT", "GOAL"], b!.Rows, b.Cols, 2, boards.Add);
+        });
+        AwaitStopped(ActiveWorker());
+        h.Frame();
+        AwaitStopped(ActiveWorker());
+        h.Frame();
+
+        Assert.Equal(2, boards.Count);
+        Assert.Equal(BoardChecks.Letters(["AT", "GOAL"]), BoardChecks.Letters(boards[1]!));
+        Assert.Null(BoardCreator.activeWorkerBehaviour);
+        Assert.Null(JobNode(h));
+    }
+
+    [Fact]
     public void OfTwoRequestsInARowOnlyTheSecondIsDelivered()
     {
         using var h = new Harness();
