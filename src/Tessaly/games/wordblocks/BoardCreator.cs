@@ -55,8 +55,9 @@ public static class BoardCreator
 
     /// <summary>
     /// Generates a board on a new worker thread and hands it to <paramref name="finishedCallback"/> on the main
-    /// thread, in the first frame after the worker has finished; null there means no board. A job still in progress
-    /// is abandoned: its callback never runs.
+    /// thread, in the first frame after the worker has finished. Null there means no board: the caller keeps the
+    /// board it has (and gives back what a shuffle cost). A job still in progress is abandoned: its callback never
+    /// runs.
     /// </summary>
     public static void CreateBoardAsync(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, Action<BoardData?> finishedCallback)
     {
@@ -73,13 +74,13 @@ public static class BoardCreator
     }
 
     /// <summary>Starts a background job watched by a "worker" node under the running scene's root.</summary>
-    internal static WorkerBehaviour? StartJob(Worker worker, Action<Worker> finishedCallback)
+    internal static void StartJob(Worker worker, Action<Worker> finishedCallback)
     {
         Abort();
         if (App.Current is not { } app)
         {
             Log.Error("[BoardCreator] No running scene to hand a board to");
-            return null;
+            return;
         }
         WorkerBehaviour? behaviour = null;
         behaviour = new WorkerBehaviour(worker, w =>
@@ -90,7 +91,6 @@ public static class BoardCreator
         app.Root.Add(behaviour);
         activeWorkerBehaviour = behaviour;
         worker.StartWorker();
-        return behaviour;
     }
 
     private static bool PlaceWords(Board board, IReadOnlyList<string> words, int nextWordIndex)
