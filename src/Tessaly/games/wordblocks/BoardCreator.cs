@@ -106,7 +106,11 @@ public static class BoardCreator
             // front of the list, whose bound is the number of horizontal candidates.
             int j;
             if (h == 0) j = board.Rand.Next(i, n);
-            else if (nextWordIndex % 2 == 0) j = board.Rand.Next(n - h--, n);
+            else if (nextWordIndex % 2 == 0)
+            {
+                j = board.Rand.Next(n - h, n);
+                h--;
+            }
             else j = board.Rand.Next(0, h);
             (placements[i], placements[j]) = (placements[j], placements[i]);
 
