@@ -88,7 +88,8 @@ public sealed class GameScene
         var screen = new Screen(ScreenIds.Main, "main_screen");
         var home = screen.Add(new HomeScreen());
         PlayButton = WrapInButton(home.PlayButton);
-        PlayButton.AddListener(() => Screens.Show(ScreenIds.Levels));
+        // Until the main screen picks the next level of the sequence, play opens the first game of it.
+        PlayButton.AddListener(() => Screens.Show(GameControllerWordMain.Sequence[0].ToString()));
         SettingsButton = WrapInButton(home.SettingsButton);
         SettingsButton.AddListener(() => Popups.Show(PopupIds.Settings));
         return screen;
