@@ -61,12 +61,13 @@ public sealed class GamePointsContainer : Node
     private IEnumerator CountUp(int start, int end)
     {
         ShowPoints(start);
-        var elapsed = 0f;
+        var elapsed = 0.0;
         while (true)
         {
             yield return Wait.NextFrame;
             elapsed += App?.Clock.DeltaTime ?? 0f;
-            if (elapsed >= CountDuration) break;
+            // Frame times summed in floats fall a hair short of the whole second.
+            if (elapsed >= CountDuration - 1e-5) break;
             ShowPoints((int)(start + (end - (double)start) * (elapsed / CountDuration)));
         }
         ShowPoints(end);
