@@ -1,4 +1,5 @@
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Storage;
 
 namespace Tessaly.Core;
 
@@ -32,6 +33,9 @@ public static class ShuffleUtilities
         new(316, 340, ShuffleTemplates.ShuffleTemplate100),
         new(341, 365, ShuffleTemplates.ShuffleTemplate100),
     ];
+
+    /// <summary>The order key of this device.</summary>
+    public static int GetOrder(Prefs prefs) => OrderKey(DeviceIdentity.Get(prefs));
 
     /// <summary>The order key of a device identity: its first decimal digit, 0 when it has none.</summary>
     public static int OrderKey(string identity)

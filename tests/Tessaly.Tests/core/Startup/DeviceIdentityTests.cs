@@ -1,7 +1,7 @@
 using Tessaly.Core;
 using Tessaly.Engine.Storage;
 
-namespace Tessaly.Tests.core;
+namespace Tessaly.Tests.Core.Startup;
 
 public class DeviceIdentityTests
 {

@@ -1,6 +1,6 @@
 using Tessaly.Core;
 
-namespace Tessaly.Tests.core;
+namespace Tessaly.Tests.Core.Shuffling;
 
 public class ShuffleUtilitiesTests
 {

@@ -1,3 +1,4 @@
+using Tessaly.Engine.Platform;
 using Tessaly.Engine.Storage;
 
 namespace Tessaly.Core;
@@ -10,13 +11,16 @@ public static class DeviceIdentity
 {
     public const string PrefsKey = "deviceUniqueIdentifier";
 
+    /// <summary>The stored identity, taken from this machine's identifier the first time.</summary>
+    public static string Get(Prefs prefs) => Get(prefs, () => DeviceInfo.UniqueIdentifier);
+
     /// <summary>The stored identity; when absent, the platform's identifier (or a new GUID when the platform has
     /// none, "n/a") is stored and returned.</summary>
     public static string Get(Prefs prefs, Func<string> platformIdentifier)
     {
         if (prefs.HasKey(PrefsKey)) return prefs.GetString(PrefsKey);
         var id = platformIdentifier();
-        if (string.IsNullOrEmpty(id) || id == "n/a") id = Guid.NewGuid().ToString("D");
+        if (string.IsNullOrEmpty(id) || id == DeviceInfo.Unavailable) id = Guid.NewGuid().ToString("D");
         Set(prefs, id);
         return id;
     }
