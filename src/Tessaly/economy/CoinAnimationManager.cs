@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Economy;
-using Tessaly.Engine.Audio;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
@@ -180,10 +179,7 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
     private static Node MakeItem(Func<Node>? template, string name) =>
         template?.Invoke() ?? new Node(name) { Anchor = new Vector2(0.5f), Pivot = new Vector2(0.5f) };
 
-    private void PlaySound(string id, float delay)
-    {
-        if (App is { } app && SoundLibrary.Default.TryGet(id, out var clip)) app.Audio.Play(clip, delay: delay);
-    }
+    private static void PlaySound(string id, float delay) => SoundManager.Instance?.Play(id, false, delay);
 
     /// <summary>The flights of one currency: its pool, layer and target, and the running amount they share.</summary>
     private sealed class Flights(Func<int> balance, Action<int> show)

@@ -166,5 +166,5 @@ public sealed class CoinsManager : SingletonComponent<CoinsManager>, ISaveable
         else assign(Clamp(value, max));
     }
 
-    private static void ShowNotification(string title, string text) => Log.Info($"[CoinsManager] {title}: {text}");
+    private static void ShowNotification(string title, string text) => TopNotificationPopup.Instance?.Show(title, text);
 }

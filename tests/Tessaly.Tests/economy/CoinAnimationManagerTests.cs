@@ -54,10 +54,12 @@ public sealed class CoinAnimationManagerTests : IDisposable
         Assert.Equal(10, scene.Counters.numCoinsAnimating);
         Assert.Equal(700, CoinsManager.NumCoins);
         Assert.Contains(scene.App.Audio.Voices, v => v.Clip == SoundLibrary.Default["coins-awarded"] && v.IsWaitingForDelay);
+        Assert.DoesNotContain(scene.App.Audio.Voices, v => v.Clip == SoundLibrary.Default["coin"]);
 
         // The earliest landing: delay, shortest burst, shortest flight. Until then the counter keeps the old balance.
         scene.App.Advance(0.2f + 0.25f + 0.5f - 0.05f, Frame);
         Assert.Equal(200, ShownCoins);
+        Assert.Contains(scene.App.Audio.Voices, v => v.Clip == SoundLibrary.Default["coin"]);
         Assert.Equal(10, scene.Counters.numCoinsAnimating);
         var seen = RunFlights(() => ShownCoins, () => scene.Counters.numCoinsAnimating);
 

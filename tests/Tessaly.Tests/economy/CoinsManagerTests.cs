@@ -11,6 +11,10 @@ public sealed class CoinsManagerTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
+    /// <summary>The top notification as "title: text" while it is showing.</summary>
+    private string? ShownNotice =>
+        scene.Notification.IsOpen ? scene.Notification.title!.Text + ": " + scene.Notification.description!.Text : null;
+
     private void WriteWallet(string document) =>
         scene.Core.WriteSave(WalletScene.WalletSaveId, "{\"" + WalletScene.WalletSaveId + "\":" + document + "}");
 
@@ -156,8 +160,7 @@ public sealed class CoinsManagerTests : IDisposable
         var applied = analytics is not null || after != before;
         Assert.Equal(applied ? after.ToString() : "200", scene.CoinsText.Text);
         Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Value));
-        var notices = scene.Core.LogLines.Where(l => l.Message.Contains("bonus:")).Select(l => l.Message).ToArray();
-        Assert.Equal(notice is null ? [] : ["[CoinsManager] " + notice], notices);
+        Assert.Equal(notice, ShownNotice);
     }
 
     [Fact]
@@ -196,7 +199,7 @@ public sealed class CoinsManagerTests : IDisposable
         Assert.Equal(after, CoinsManager.NumTickets);
         Assert.Equal(after.ToString(), scene.TicketsText.Text);
         Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Value));
-        Assert.Equal(notice is not null, scene.Core.LogLines.Any(l => l.Message == "[CoinsManager] " + notice));
+        Assert.Equal(notice, ShownNotice);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Economy;
+using Tessaly.Engine.Audio;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
 using Tessaly.Online;
@@ -9,7 +10,7 @@ using WordBlocks;
 
 namespace Tessaly.Tests.Economy;
 
-/// <summary>The save store, the wallet and its counters over a private data folder, with the analytics manager's
+/// <summary>The save store, the sound manager, the top notification, the wallet and its counters over a private data folder, with the analytics manager's
 /// cloud channel recorded. The counters sit at the top of the canvas; <see cref="Source"/> is a reward's origin.</summary>
 internal sealed class WalletScene : IDisposable
 {
@@ -19,6 +20,12 @@ internal sealed class WalletScene : IDisposable
     {
         Core = new CoreScene();
         Store = Core.Add(new SaveManager());
+        Core.Add(new SoundManager { SaveFilename = "sound", soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
+        var banner = new Node("banner") { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(900, 200) };
+        Notification = Core.Add(new TopNotificationPopup { banner = banner });
+        Notification.Add(banner);
+        Notification.title = banner.Add(new Label("title"));
+        Notification.description = banner.Add(new Label("description"));
         Wallet = Core.Add(new CoinsManager { SaveFilename = WalletSaveId });
         var layer = Core.Add(new Node("animation_layer"));
         layer.Stretch();
@@ -43,6 +50,7 @@ internal sealed class WalletScene : IDisposable
     public CoreScene Core { get; }
     public App App => Core.App;
     public SaveManager Store { get; }
+    public TopNotificationPopup Notification { get; }
     public CoinsManager Wallet { get; }
     public CoinAnimationManager Counters { get; }
     public AnalyticsManager Analytics { get; }
