@@ -105,7 +105,7 @@ public sealed class CrosswordBuilder(int maxRows, int maxCols)
         var rows = Math.Max(_bottom, end.Row) - Math.Min(_top, spot.Row) + 1;
         var cols = Math.Max(_right, end.Col) - Math.Min(_left, spot.Col) + 1;
         if (rows > maxRows || cols > maxCols) return null;
-        return crossings * 40.0 - rows * cols + 0.3 * BoardArea.CellSize(rows, cols);
+        return crossings * 40.0 - 4.0 * rows * cols + 2 * BoardArea.CellSize(rows, cols);
     }
 
     /// <summary>A word in the same line needs a gap cell; one in the next line may not run alongside, not even where

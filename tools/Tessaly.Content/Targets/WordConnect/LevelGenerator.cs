@@ -10,7 +10,7 @@ namespace Tessaly.Content.Targets.WordConnect;
 /// </summary>
 public sealed class LevelGenerator
 {
-    private const int Attempts = 6;
+    private const int Attempts = 16;
 
     private readonly IReadOnlyDictionary<string, int> _tierOf;
     private readonly ulong _seed;
@@ -94,13 +94,16 @@ public sealed class LevelGenerator
             var candidates = required is null ? ordered : ordered.Prepend(required);
             var placed = _builder.Build(baseWord, candidates, shape.MaxWords, random);
             if (required is not null && placed.All(p => p.Word != required)) continue;
-            if (best is null || placed.Count > best.Count) best = placed;
-            if (best.Count >= shape.MaxWords) break;
+            if (best is null || placed.Count > best.Count || (placed.Count == best.Count && Area(placed) < Area(best))) best = placed;
         }
         if (best is null || best.Count < shape.MinWords) return null;
         _usedLetterSets.Add(letters.SortedLetters());
         return Finish(id, baseWord, best, random);
     }
+
+    private static int Area(IReadOnlyList<CrosswordBuilder.Placement> placed) =>
+        (placed.Max(p => p.Vertical ? p.Row + p.Word.Length : p.Row + 1) - placed.Min(p => p.Row))
+        * (placed.Max(p => p.Vertical ? p.Col + 1 : p.Col + p.Word.Length) - placed.Min(p => p.Col));
 
     private static GridLevel Finish(string id, string baseWord, IReadOnlyList<CrosswordBuilder.Placement> placed, SeededRandom random)
     {
