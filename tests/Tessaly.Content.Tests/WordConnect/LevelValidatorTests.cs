@@ -33,7 +33,7 @@ public class LevelValidatorTests
         { "parallel words end to end", With(Sat, Rat, Star, Tart, new GridWord("ART", false, 2, 4, [])) with { ColCount = 7 }, "TART and ART touch end to end" },
         { "two words on the same cells", With(Sat, Rat, Star, Tart, new GridWord("SAT", true, 0, 0, [])), "SAT and SAT overlap" },
         { "a word not spelt from the wheel", Sound with { Letters = "TRAS" }, "TART cannot be spelt from the wheel TRAS" },
-        { "a wheel letter no word needs", Sound with { Letters = "TRATSE" }, "no word uses every E" },
+        { "a wheel letter no word needs", Sound with { Letters = "TRATSE" }, "the wheel has 1 x E, but no word needs that many" },
         { "a board in two pieces", With(Sat, Rat, Star, Tart, new GridWord("ARTS", false, 4, 0, [])) with { RowCount = 5 }, "the board falls apart: ARTS" },
         { "a run that is not a listed word", With(Sat, Rat, new GridWord("TAR", false, 0, 1, [0]), Tart), "row 0 reads STAR, which is not a listed word" },
         { "a word off the board", Sound with { RowCount = 2 }, "SAT runs off the 2 x 4 board" },

@@ -6,7 +6,7 @@ namespace Tessaly.Content.Targets.WordConnect;
 /// Lays words out as a crossword by greedy crossing: the first word goes across, every later word must cross a
 /// placed word at an equal letter, no new letter may sit beside another word, words keep a gap to the words in
 /// line with them, and the whole stays within the board's row and column limits. Of the valid spots the one
-/// with the most crossings and the smallest, most square-ish-to-the-board box wins.
+/// with the most crossings, the smallest box and the largest cells in the board area wins.
 /// </summary>
 public sealed class CrosswordBuilder(int maxRows, int maxCols)
 {

@@ -41,7 +41,8 @@ public sealed class LevelGenerator
             .OrderBy(w => _tierOf.GetValueOrDefault(w)).ThenBy(w => w, StringComparer.Ordinal);
         foreach (var word in bases)
             if (TryMake(id, word, shape, random, WordConnectPack.TutorialWord) is { } level) return level;
-        return TryMake(id, WordConnectPack.TutorialWord, shape with { MinWords = 1 }, random, WordConnectPack.TutorialWord)!;
+        return TryMake(id, WordConnectPack.TutorialWord, shape with { MinWords = 1 }, random)
+            ?? throw new InvalidOperationException($"the tutorial word {WordConnectPack.TutorialWord} does not fit a board");
     }
 
     public GridLevel Make(string id, LevelShape shape)

@@ -139,7 +139,8 @@ public sealed class LevelValidator(Func<string, bool> isPlayableWord)
                 used[letter - 'A'] = Math.Max(used[letter - 'A'], word.Count(c => c == letter));
         }
         foreach (var letter in level.Letters.Distinct())
-            if (used[letter - 'A'] < wheel.CountOf(letter)) yield return $"no word uses every {letter} of the wheel";
+            if (used[letter - 'A'] < wheel.CountOf(letter))
+                yield return $"the wheel has {wheel.CountOf(letter)} x {letter}, but no word needs that many";
         if (level.Words.All(w => w.CoinIndices.Count == 0)) yield return "no cell carries a coin";
     }
 

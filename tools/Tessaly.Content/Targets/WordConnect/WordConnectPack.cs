@@ -58,9 +58,14 @@ public static class WordConnectPack
     {
         for (var i = 0; i < lines.Count; i++)
         {
-            foreach (var problem in validator.Check(lines[i])) yield return $"{file} line {i + 1}: {problem}";
-            var parsed = LevelValidator.Parse(lines[i], []);
-            if (parsed is not null && !ids.Add(parsed.Id)) yield return $"{file} line {i + 1}: the id {parsed.Id} is used twice";
+            var problems = new List<string>();
+            var level = LevelValidator.Parse(lines[i], problems);
+            if (level is not null)
+            {
+                problems.AddRange(validator.Check(level));
+                if (!ids.Add(level.Id)) problems.Add($"the id {level.Id} is used twice");
+            }
+            foreach (var problem in problems) yield return $"{file} line {i + 1}: {problem}";
         }
     }
 

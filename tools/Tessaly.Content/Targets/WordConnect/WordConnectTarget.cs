@@ -27,6 +27,7 @@ public sealed class WordConnectTarget : IContentTarget
             .Add("categories", pack.Categories.Count)
             .Add("levels", levels.Count)
             .Add("competition levels", pack.Competition.Count)
+            .Add("wheel sizes", string.Join(", ", levels.GroupBy(l => l.Letters.Length).OrderBy(g => g.Key).Select(g => $"{g.Key} letters: {g.Count()}")))
             .Add("words per level", $"{levels.Min(l => l.Words.Count)} to {levels.Max(l => l.Words.Count)}, mean {levels.Average(l => l.Words.Count):0.0}")
             .Add("largest board", $"{levels.Max(l => l.RowCount)} rows, {levels.Max(l => l.ColCount)} columns")
             .Add("levels with a reused letter set or an easier shape", pack.Compromises);
