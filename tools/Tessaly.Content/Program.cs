@@ -33,13 +33,15 @@ public static class Program
             return 0;
         }
 
-        var content = new ContentFolder(command.Content ?? Path.Combine(RepositoryRoot.Find(), "content"));
-        if (command.Check) return Check(content, targets, output, errors);
+        var repository = new Lazy<string>(RepositoryRoot.Find);
+        var content = new ContentFolder(command.Content ?? Path.Combine(repository.Value, "content"));
+        var authored = command.Authored ?? Path.Combine(repository.Value, "tools", "Tessaly.Content", "Authored");
+        if (command.Check) return Check(content, targets, authored, output, errors);
 
         var context = new BuildContext(
             content,
             SourcePaths.Defaults(command.Scowl, command.WordNet, command.NodeModules),
-            command.Authored ?? Path.Combine(RepositoryRoot.Find(), "tools", "Tessaly.Content", "Authored"),
+            authored,
             command.Seed ?? Manifest.Read(content).Seed ?? BuildContext.DefaultSeed,
             new ConsoleProgressBar(errors, interactive: !Console.IsErrorRedirected));
         var clock = Stopwatch.StartNew();
@@ -61,9 +63,10 @@ public static class Program
         }
     }
 
-    private static int Check(ContentFolder content, IReadOnlyList<IContentTarget> targets, TextWriter output, TextWriter errors)
+    private static int Check(ContentFolder content, IReadOnlyList<IContentTarget> targets, string authored,
+        TextWriter output, TextWriter errors)
     {
-        var problems = ContentChecker.Check(content, targets);
+        var problems = ContentChecker.Check(content, targets, authored);
         foreach (var problem in problems) errors.WriteLine(problem);
         output.WriteLine(problems.Count == 0
             ? $"content OK: {Manifest.Read(content).Entries.Count} files match the manifest and their format rules"

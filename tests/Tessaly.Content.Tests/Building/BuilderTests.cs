@@ -103,10 +103,13 @@ public sealed class BuilderTests : IDisposable
     {
         var content = _fixture.Build("partial");
         var before = Manifest.Read(content).Entries.ToList();
-        content.WriteLines("words/common-99.txt", ["STALE"]);
         _fixture.Build("partial", targets: ["quotes"]);
         Assert.Equal(before, Manifest.Read(content).Entries);
-        Assert.Single(ContentChecker.Check(content, TargetCatalog.All), p => p.StartsWith("words/common-99.txt"));
+
+        content.WriteLines(NoticesTarget.Folder + "retired-source.txt", ["old notice"]);
+        _fixture.Build("partial", targets: ["notices"]);
+        Assert.False(content.Exists(NoticesTarget.Folder + "retired-source.txt"));
+        Assert.Empty(ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored));
     }
 
     [Fact]

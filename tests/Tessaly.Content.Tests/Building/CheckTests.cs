@@ -22,7 +22,7 @@ public sealed class CheckTests : IDisposable
     public void CheckPassesOnFreshContent()
     {
         var content = _fixture.Build("fresh");
-        var (code, output, errors) = Run("--check", "--content", content.Root);
+        var (code, output, errors) = Run("--check", "--content", content.Root, "--authored", _fixture.Authored);
         Assert.Equal(0, code);
         Assert.Contains("content OK", output);
         Assert.Empty(errors);
@@ -34,6 +34,7 @@ public sealed class CheckTests : IDisposable
         { "deleted", "listed in the manifest but missing" },
         { "added", "not written by the builder" },
         { "crlf", "differs from what the builder wrote" },
+        { "authored", "authored input proverbs.txt changed since the content was built: rebuild quotes" },
     };
 
     [Theory]
@@ -48,8 +49,9 @@ public sealed class CheckTests : IDisposable
             case "deleted": File.Delete(file); break;
             case "added": File.WriteAllText(content.PathOf("words/extra-2.txt"), "CAT\n"); break;
             case "crlf": File.WriteAllText(file, File.ReadAllText(file).Replace("\n", "\r\n")); break;
+            case "authored": File.AppendAllText(Path.Combine(_fixture.Authored, QuotesTarget.ProverbsFile), "New saying.~Us\n"); break;
         }
-        var (code, _, errors) = Run("--check", "--content", content.Root);
+        var (code, _, errors) = Run("--check", "--content", content.Root, "--authored", _fixture.Authored);
         Assert.Equal(1, code);
         Assert.Contains(expected, errors);
     }
@@ -62,7 +64,7 @@ public sealed class CheckTests : IDisposable
         var manifest = Manifest.Read(content);
         manifest.Record(content, QuotesTarget.FileName);
         manifest.Write(content);
-        var problems = ContentChecker.Check(content, TargetCatalog.All);
+        var problems = ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored);
         Assert.Contains(problems, p => p.Contains("at least 400 needed"));
         Assert.Equal(2, problems.Count(p => p.Contains("exactly one \"~\"")));
     }

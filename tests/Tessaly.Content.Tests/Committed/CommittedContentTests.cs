@@ -9,9 +9,10 @@ namespace Tessaly.Content.Tests.Committed;
 public class CommittedContentTests
 {
     private static readonly ContentFolder Content = new(Path.Combine(RepositoryRoot.Find(), "content"));
+    private static readonly string Authored = Path.Combine(RepositoryRoot.Find(), "tools", "Tessaly.Content", "Authored");
 
     [Fact]
-    public void CommittedContentPassesTheCheck() => Assert.Empty(ContentChecker.Check(Content, TargetCatalog.All));
+    public void CommittedContentPassesTheCheck() => Assert.Empty(ContentChecker.Check(Content, TargetCatalog.All, Authored));
 
     [Fact]
     public void ExtraWordListIsBroadUpperCaseUniqueAndClean()

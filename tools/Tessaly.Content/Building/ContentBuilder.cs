@@ -2,7 +2,8 @@ using System.Diagnostics;
 
 namespace Tessaly.Content.Building;
 
-/// <summary>Runs targets in catalog order, removes their stale files and keeps the manifest up to date.</summary>
+/// <summary>Runs targets in catalog order, removes their stale files and keeps the manifest (outputs and the
+/// authored inputs they were made from) up to date.</summary>
 public sealed class ContentBuilder(BuildContext context, TextWriter log)
 {
     public sealed record TargetRun(IContentTarget Target, TargetReport Report, TimeSpan Time, int Files, long Bytes);
@@ -24,6 +25,7 @@ public sealed class ContentBuilder(BuildContext context, TextWriter log)
             foreach (var stale in before.Where(p => !written.Contains(p))) content.Delete(stale);
             manifest.RemoveWhere(target.Owns);
             foreach (var path in written.Order(StringComparer.Ordinal)) manifest.Record(content, path);
+            foreach (var input in target.AuthoredInputs) manifest.RecordInput(context.Authored, input);
             var bytes = written.Sum(p => new FileInfo(content.PathOf(p)).Length);
             runs.Add(new TargetRun(target, report, Stopwatch.GetElapsedTime(started), written.Count, bytes));
         }

@@ -14,6 +14,9 @@ public interface IContentTarget
 
     IReadOnlyList<string> Outputs { get; }
 
+    /// <summary>Our hand-made input files it reads, by name inside the authored folder.</summary>
+    IReadOnlyList<string> AuthoredInputs { get; }
+
     TargetReport Build(BuildContext context);
 
     /// <summary>Format problems of the committed files, one message each; empty when all is well.</summary>

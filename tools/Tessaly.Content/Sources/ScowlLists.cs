@@ -17,14 +17,9 @@ public static class ScowlLists
     /// <summary>The words of one list; the shared "english" lists must exist, a variety may lack a size.</summary>
     public static IReadOnlyList<string> Read(SourcePaths sources, string variety, int size)
     {
-        var name = $"{variety}-words.{size}";
-        var path = variety == "english" ? sources.ScowlFile(name) : Path.Combine(sources.Scowl, name);
-        if (!File.Exists(path))
-        {
-            sources.ScowlFile($"english-words.{size}");
-            return [];
-        }
-        return File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+        var shared = sources.ScowlFile($"english-words.{size}");
+        var path = variety == "english" ? shared : Path.Combine(sources.Scowl, $"{variety}-words.{size}");
+        return File.Exists(path) ? File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0).ToList() : [];
     }
 
     /// <summary>True for a plain lower-case a–z word (no capitals, apostrophes or accents).</summary>

@@ -97,22 +97,22 @@ public sealed class WordNetNouns
     }
 
     /// <summary>
-    /// True when one of the word's usual noun senses lies in the synset set, so that a rare sense cannot pull a
-    /// word into a theme ("emperor", a grape, into fruit). A word the tagged corpus only ever met as another part
-    /// of speech ("entire", "bitter") has no usual noun sense; an untagged word keeps its first.
+    /// The synsets of the word's usual noun senses, so that a rare sense cannot pull a word into a theme
+    /// ("emperor", a grape, into fruit). A word the tagged corpus only ever met as another part of speech
+    /// ("entire", "bitter") has none; an untagged word keeps its first.
     /// </summary>
-    public bool HasUsualSenseIn(string word, IReadOnlySet<int> synsets)
+    public IReadOnlyList<int> UsualSenses(string word)
     {
-        if (!_senses.TryGetValue(word, out var senses)) return false;
+        if (!_senses.TryGetValue(word, out var senses)) return [];
         var counts = _nounCounts.GetValueOrDefault(word);
-        if (counts is null) return _otherCounts.GetValueOrDefault(word) == 0 && synsets.Contains(senses[0]);
+        if (counts is null) return _otherCounts.GetValueOrDefault(word) == 0 ? [senses[0]] : [];
         var first = counts.GetValueOrDefault(1);
+        var usual = new List<int>();
         for (var rank = 1; rank <= Math.Min(MaxUsualRank, senses.Length); rank++)
         {
             var count = counts.GetValueOrDefault(rank);
-            var usual = rank == 1 || (count > 0 && count * UsualShareOfFirst >= first);
-            if (usual && synsets.Contains(senses[rank - 1])) return true;
+            if (rank == 1 || (count > 0 && count * UsualShareOfFirst >= first)) usual.Add(senses[rank - 1]);
         }
-        return false;
+        return usual;
     }
 }

@@ -16,6 +16,7 @@ public sealed class BlocklistTarget : IContentTarget
     public string Name => "blocklist";
     public string Description => "offensive words from naughty-words and cuss, reviewed";
     public IReadOnlyList<string> Outputs => [OffensiveFilter.WordsFile, OffensiveFilter.StemsFile];
+    public IReadOnlyList<string> AuthoredInputs => [HarmlessFile, StemsFile];
 
     public TargetReport Build(BuildContext context)
     {

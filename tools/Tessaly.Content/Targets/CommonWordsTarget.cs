@@ -16,6 +16,7 @@ public sealed class CommonWordsTarget : IContentTarget
     public string Name => "words";
     public string Description => "playable common words (a-z, 3-8 letters) by commonness tier";
     public IReadOnlyList<string> Outputs => ScowlLists.CommonTiers.Select(WordTiers.FileName).ToList();
+    public IReadOnlyList<string> AuthoredInputs => [];
 
     public TargetReport Build(BuildContext context)
     {

@@ -17,6 +17,7 @@ public sealed class ExtraWordsTarget : IContentTarget
     public string Name => "extra-words";
     public string Description => "the broad extra-word list (SCOWL up to 70, all varieties)";
     public IReadOnlyList<string> Outputs => [FileName];
+    public IReadOnlyList<string> AuthoredInputs => [];
 
     public TargetReport Build(BuildContext context)
     {

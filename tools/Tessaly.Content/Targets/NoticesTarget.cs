@@ -19,6 +19,7 @@ public sealed class NoticesTarget : IContentTarget
     public string Name => "notices";
     public string Description => "copyright and licence notices of the sources";
     public IReadOnlyList<string> Outputs => [Folder];
+    public IReadOnlyList<string> AuthoredInputs => [];
 
     public TargetReport Build(BuildContext context)
     {

@@ -18,6 +18,7 @@ public sealed class QuotesTarget : IContentTarget
     public string Name => "quotes";
     public string Description => "quotes for the levels screen (traditional proverbs)";
     public IReadOnlyList<string> Outputs => [FileName];
+    public IReadOnlyList<string> AuthoredInputs => [ProverbsFile];
 
     public TargetReport Build(BuildContext context)
     {

@@ -18,6 +18,7 @@ public sealed partial class ThemesTarget : IContentTarget
     public string Name => "themes";
     public string Description => "themes (hint -> common words) from WordNet hypernyms";
     public IReadOnlyList<string> Outputs => [ThemeBook.FileName];
+    public IReadOnlyList<string> AuthoredInputs => [SeedsFile];
 
     public TargetReport Build(BuildContext context)
     {
@@ -25,7 +26,10 @@ public sealed partial class ThemesTarget : IContentTarget
         var tiers = WordTiers.Load(context.Content.Root);
         var filter = OffensiveFilter.Load(context.Content.Root);
         var nouns = WordNetNouns.Load(context.Sources, context.Progress);
-        var candidates = tiers.WordsUpTo(int.MaxValue);
+        var candidates = tiers.WordsUpTo(int.MaxValue).Where(w => !filter.IsOffensive(w))
+            .Select(w => (Word: w, Senses: nouns.UsualSenses(w.ToLowerInvariant())))
+            .Where(c => c.Senses.Count > 0)
+            .ToList();
 
         var themes = new List<Theme>();
         var problems = new List<string>();
@@ -36,9 +40,11 @@ public sealed partial class ThemesTarget : IContentTarget
                 var roots = seed.Senses.Select(nouns.Resolve).ToList();
                 var synsets = nouns.Descendants(roots);
                 synsets.UnionWith(roots);
+                var nameParts = seed.Name.Split(' ');
                 var words = candidates
-                    .Where(w => !seed.LeftOut.Contains(w) && !NamesTheme(w, seed.Name) && !filter.IsOffensive(w))
-                    .Where(w => nouns.HasUsualSenseIn(w.ToLowerInvariant(), synsets))
+                    .Where(c => !seed.LeftOut.Contains(c.Word) && !NamesTheme(c.Word, nameParts))
+                    .Where(c => c.Senses.Any(synsets.Contains))
+                    .Select(c => c.Word)
                     .ToList();
                 var theme = new Theme(seed.Name, words);
                 problems.AddRange(ThemeProblems(theme, tiers, filter));
@@ -92,8 +98,8 @@ public sealed partial class ThemesTarget : IContentTarget
     }
 
     /// <summary>The name word itself, singular or plural, would give the answer away.</summary>
-    private static bool NamesTheme(string word, string name) =>
-        name.Split(' ').Any(part => word == part || word + "S" == part || word == part + "S" || word + "ES" == part);
+    private static bool NamesTheme(string word, string[] nameParts) =>
+        nameParts.Any(part => word == part || word + "S" == part || word == part + "S" || word + "ES" == part);
 
     [GeneratedRegex("^[A-Z]+( [A-Z]+)*$")]
     private static partial Regex ThemeName();
