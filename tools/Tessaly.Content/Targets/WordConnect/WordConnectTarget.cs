@@ -12,6 +12,7 @@ public sealed class WordConnectTarget : IContentTarget
     public string Name => "wordconnect";
     public string Description => "Zoru Dariviz crossword levels and competition list";
     public IReadOnlyList<string> Outputs => [WordConnectPack.Folder];
+    public IReadOnlyList<string> AuthoredInputs => [];
 
     public TargetReport Build(BuildContext context)
     {
