@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Scene;
+
+namespace Tessaly.Tests.Smoke;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tessaly-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void TheWindowShowsTheHomeScreen()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(dir, "shots", "home.png");
+
+        var run = GameProcess.Run(["--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+                colours.Add(shot[x, y]);
+        Assert.True(colours.Count >= 64, $"only {colours.Count} distinct colours");
+        // The left end of the play button, clear of its label; the canvas fills a 540 × 960 window exactly.
+        AssertNear(Palette.Accent, shot[100, 540]);
+        AssertNear(Palette.Card, shot[150, 285]); // below the game hexagons on the title card
+    }
+
+    [Fact]
+    public void EscapeDoesNotCloseTheWindowAndAResizeLaysTheCanvasOutAgain()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(dir, "resized.png");
+
+        // 300 frames at 60 fps leave a few seconds to act on the window before the picture is taken.
+        var run = GameProcess.Run(["--frames", "300", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")],
+            whileRunning: pid =>
+            {
+                var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
+                    .Split('\n')[0];
+                GameProcess.Xdotool("key", "--window", window, "Escape");
+                GameProcess.Xdotool("windowsize", window, "900", "600");
+            });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.True(File.Exists(png), "no screenshot: the window closed before its last frame (on Escape?)");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        Assert.Equal((900, 600), (shot.Width, shot.Height));
+        // A 600-pixel-high canvas is 337.5 wide: bars on both sides, the play button in the middle.
+        AssertNear(Palette.Letterbox, shot[50, 300]);
+        AssertNear(Palette.Letterbox, shot[850, 300]);
+        AssertNear(Palette.Accent, shot[450 - 100, 338]);
+    }
+
+    [Fact]
+    public void BenchPrintsBothFiguresAndEndsWithTheRatio()
+    {
+        GameProcess.RequireDisplay();
+
+        var run = GameProcess.Run(["--bench", "30", "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var lines = run.Lines;
+        Assert.Contains(lines, l => l.StartsWith("screen: median ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("blit: ", StringComparison.Ordinal));
+        var ratio = Regex.Match(lines[^1], @"^ratio: (\d+\.\d+)$");
+        Assert.True(ratio.Success, $"last line: {lines[^1]}");
+        Assert.True(double.Parse(ratio.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "the X display ':4242' does not answer")]
+    public void WithoutAUsableDisplayTheWindowFailsWithAClearMessage(string? display, string message)
+    {
+        var run = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], env => env["DISPLAY"] = display);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+    }
+
+    private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
+    {
+        var (r, g, b, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - actual.R) <= 3 && Math.Abs(g - actual.G) <= 3 && Math.Abs(b - actual.B) <= 3,
+            $"expected {expected}, saw {actual}");
+    }
+}
