@@ -18,8 +18,6 @@ public sealed class CrosswordBuilder(int maxRows, int maxCols)
     private readonly List<Placement> _placed = [];
     private int _top, _bottom, _left, _right;
 
-    public IReadOnlyList<Placement> Placed => _placed;
-
     /// <summary>Places <paramref name="first"/> and then as many of <paramref name="candidates"/>, in order, as
     /// will fit, stopping at <paramref name="wordLimit"/> words in all.</summary>
     public IReadOnlyList<Placement> Build(string first, IEnumerable<string> candidates, int wordLimit, SeededRandom random)

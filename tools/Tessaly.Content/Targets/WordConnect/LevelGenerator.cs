@@ -33,7 +33,7 @@ public sealed class LevelGenerator
     public GridLevel Tutorial(string id)
     {
         var random = SeededRandom.For(_seed, id);
-        var shape = new LevelShape(4, 2, 3, 3, int.MaxValue, 35);
+        var shape = new LevelShape(Letters: 4, MinWords: 2, MaxWords: 3, MinWordLength: 3, BaseMaxTier: int.MaxValue, WordMaxTier: 35);
         var bases = _tierOf.Keys
             .Where(w => w.Length <= shape.Letters && LetterBag.Of(w).Contains(LetterBag.Of(WordConnectPack.TutorialWord)))
             .Append(WordConnectPack.TutorialWord)
