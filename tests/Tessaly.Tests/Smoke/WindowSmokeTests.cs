@@ -45,9 +45,9 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                     .Split('\n')[0];
-                // Held across a few frames, so the window sees the press (a press and release inside one frame
-                // read as no press); on the home screen the key asks to quit, and the picture shows that it did.
-                GameProcess.Xdotool("keydown", "--window", window, "Escape", "sleep", "0.2", "keyup", "--window", window, "Escape");
+                // A tap (press and release between two frames) must still count; on the home screen the key asks
+                // to quit, and the picture shows that it did.
+                GameProcess.Xdotool("key", "--window", window, "Escape");
                 GameProcess.Xdotool("windowsize", window, "900", "600");
             });
 
