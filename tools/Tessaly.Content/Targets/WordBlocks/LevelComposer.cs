@@ -19,6 +19,7 @@ public sealed class LevelComposer
 {
     private const int RecentThemes = 8;
     private const int AttemptsPerStep = 12;
+    private const int RelaxSteps = 3;
 
     /// <summary>A big theme is picked more often than a small one, but not so much more that it crowds the rest out.</summary>
     private const int WeightCap = 24;
@@ -49,12 +50,15 @@ public sealed class LevelComposer
     /// <summary>Candidates the acceptance test turned down so far.</summary>
     public int Rejected { get; private set; }
 
+    /// <summary>Levels that had to leave their shape (longer or rarer words, or fewer) for want of material.</summary>
+    public int Relaxed { get; private set; }
+
     /// <summary>Levels that had to repeat an earlier one because the material ran short.</summary>
     public int Repeats { get; private set; }
 
     /// <summary>
-    /// A level of the given shape; when the themes cannot fill it, the same word count with any length and tier,
-    /// then fewer words, repeating an earlier level only as the last resort.
+    /// A level of the given shape; when the themes cannot fill it, the same word count with somewhat longer and
+    /// rarer words, then any length and tier, then fewer words, repeating an earlier level only as the last resort.
     /// </summary>
     public ComposedLevel Compose(LevelShape shape)
     {
@@ -62,8 +66,9 @@ public sealed class LevelComposer
         {
             (shape, true, false),
             (shape, false, false),
-            (shape.Widened(shape.WordCount), false, false),
         };
+        for (var relax = 1; relax <= RelaxSteps; relax++) steps.Add((shape.Relaxed(relax), false, false));
+        steps.Add((shape.Widened(shape.WordCount), false, false));
         for (var count = shape.WordCount; count >= LevelShape.FewestWords; count--)
             steps.Add((shape.Widened(count), false, true));
 
@@ -82,6 +87,7 @@ public sealed class LevelComposer
                     continue;
                 }
                 if (repeat) Repeats++;
+                if (stepShape != shape) Relaxed++;
                 _made.Add(level.Key);
                 _recent.Enqueue(level.Hint);
                 if (_recent.Count > RecentThemes) _recent.Dequeue();

@@ -93,6 +93,7 @@ public sealed class WordBlocksTarget : IContentTarget
             .Add("themes used", made.Select(l => l.Hint).Distinct().Count())
             .Add("words per level (pack 1, pack 365)", $"{Mean(firstPack, l => l.Words.Count)}, {Mean(lastPack, l => l.Words.Count)}")
             .Add("letters per word (pack 1, pack 365)", $"{Mean(firstPack, l => l.Words.Average(w => w.Length))}, {Mean(lastPack, l => l.Words.Average(w => w.Length))}")
+            .Add("levels with longer, rarer or fewer words than planned", levels.Relaxed + competition.Relaxed)
             .Add("candidates without a quick board", levels.Rejected + competition.Rejected)
             .Add("levels repeated for want of material", levels.Repeats + competition.Repeats)
             .Add($"board at the preferred size, seed {BoardCheck.Seeds[0]} (median, p95, max ms)",
