@@ -5,7 +5,9 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup-machine.sh || exit 1
 results="$(mktemp -d)"
-xvfb-run -a -s "-screen 0 1280x1024x24" \
+# -noreset: otherwise the X server resets each time its last client leaves, and the smoke tests open one window
+# after another; a window that connects during a reset cannot open.
+xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
   dotnet test Tessaly.sln --logger "trx" --results-directory "$results" "$@"
 status=$?
 passed=0; failed=0

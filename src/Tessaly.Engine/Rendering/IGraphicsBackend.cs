@@ -13,4 +13,7 @@ public interface IGraphicsBackend
 
     /// <summary>Makes a texture from tightly packed RGBA8 pixels, top row first.</summary>
     Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Frees a texture's pixels; drawing it afterwards draws flat colour. Releasing twice does nothing.</summary>
+    void ReleaseTexture(Texture texture);
 }

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Tessaly.Engine.Platform;
+
+/// <summary>A command line that cannot be run; the message says why.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>The persistent data folder, or null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = CommandLine.DefaultWidth;
+    public int Height { get; init; } = CommandLine.DefaultHeight;
+
+    /// <summary>No window: the same app on a fixed time step.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting, or null to run until the app quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames per benchmark phase, or null for a normal run.</summary>
+    public int? Bench { get; init; }
+}
+
+/// <summary>Parses the app's flags.</summary>
+public static class CommandLine
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int MaxSide = 16384;
+
+    public const string HelpText = """
+        Usage: Tessaly [options]
+
+        Options:
+          --help             Show this list and exit.
+          --data-dir DIR     Keep saves and settings in DIR (default: $XDG_DATA_HOME/Tessaly,
+                             or ~/.local/share/Tessaly).
+          --size WxH         Window size in pixels (default: 540x960).
+          --headless         Run the same app with no window on a fixed time step (checks and demos):
+                             --frames N frames as fast as it can, or else in real time until it quits.
+          --frames N         Run N frames, then exit.
+          --screenshot FILE  With --frames: save the last frame as a PNG file.
+          --bench N          Time N frames of the screen being shown, with no frame limit, then N frames
+                             of one full-window texture; print the median and 95th-percentile frame times
+                             of both, and last "ratio: R" (screen median / texture median).
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            o = arg switch
+            {
+                "--help" or "-h" => o with { Help = true },
+                "--data-dir" => o with { DataDir = Value(args, ref i) },
+                "--size" => ParseSize(o, Value(args, ref i)),
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--screenshot" => o with { Screenshot = Value(args, ref i) },
+                "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
+                _ when arg.StartsWith('-') => throw new CommandLineException($"Unknown option: {arg}"),
+                _ => throw new CommandLineException($"Unexpected argument: {arg}"),
+            };
+        }
+        if (o.Help) return o;
+        if (o.Screenshot is not null && o.Frames is null)
+            throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
+        if (o.Headless && (o.Screenshot is not null || o.Bench is not null))
+            throw new CommandLineException("--screenshot and --bench need the window; drop --headless.");
+        if (o.Bench is not null && o.Frames is not null)
+            throw new CommandLineException("--bench sets its own frame count; drop --frames.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var flag = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{flag} needs a value.");
+        return args[++i];
+    }
+
+    private static int PositiveInt(string flag, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new CommandLineException($"{flag} needs a whole number above 0, not '{text}'.");
+
+    private static CommandLineOptions ParseSize(CommandLineOptions o, string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is > 0 and <= MaxSide && h is > 0 and <= MaxSide)
+            return o with { Width = w, Height = h };
+        throw new CommandLineException($"--size needs WIDTHxHEIGHT in pixels (for example 540x960), not '{text}'.");
+    }
+}

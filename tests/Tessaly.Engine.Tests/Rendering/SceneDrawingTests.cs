@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.UI;
+
+namespace Tessaly.Engine.Tests.Rendering;
+
+public class SceneDrawingTests
+{
+    private readonly RecordingBackend backend = new();
+
+    [Fact]
+    public void NestedClipsIntersectAndAlphaMultipliesDownTheTree()
+    {
+        // Screen = canvas, so canvas units are world pixels with the canvas's bottom-left at the origin.
+        var app = new App(App.ReferenceSize) { Graphics = backend };
+        var outer = app.Root.Add(new Panel("outer") { Color = new Color(1, 0, 0), ClipChildren = true, Opacity = 0.5f });
+        Place(outer, new Vector2(100, 100), new Vector2(400, 400));
+        var inner = outer.Add(new Panel("inner") { Color = new Color(0, 1, 0), ClipChildren = true, Opacity = 0.5f });
+        Place(inner, new Vector2(200, 200), new Vector2(400, 400)); // from (300, 300) in world space: past outer's top-right
+        var leaf = inner.Add(new Panel("leaf") { Color = new Color(0, 0, 1, 0.8f) });
+        leaf.Stretch();
+        var after = app.Root.Add(new Panel("after") { Color = Color.White });
+        Place(after, new Vector2(0, 0), new Vector2(10, 10));
+
+        app.Step(0.016f);
+
+        var calls = backend.Calls;
+        Assert.Equal(4, calls.Count);
+        Assert.Equal([null, new RectF(100, 100, 400, 400), new RectF(300, 300, 200, 200), null], calls.Select(c => c.Clip));
+        Assert.Equal([0.5f, 0.25f, 0.2f, 1f], calls.Select(c => MathF.Round(c.Vertices[0].Color.A, 4)));
+        Assert.Null(backend.ClipChanges[^1]);
+    }
+
+    [Fact]
+    public void InactiveNodesAndFullyTransparentGroupsDrawNothing()
+    {
+        var app = new App(App.ReferenceSize) { Graphics = backend };
+        var hidden = app.Root.Add(new Panel("hidden"));
+        hidden.Add(new Panel("child"));
+        hidden.SetActive(false);
+        var faded = app.Root.Add(new Panel("faded") { Opacity = 0 });
+        faded.Add(new Panel("child"));
+
+        app.Step(0.016f);
+
+        Assert.Empty(backend.Calls);
+    }
+
+    [Fact]
+    public void PanelOutlineDrawsOverItsFill()
+    {
+        var app = new App(App.ReferenceSize) { Graphics = backend };
+        var panel = app.Root.Add(new Panel { Color = Color.White, OutlineColor = Color.Black, OutlineWidth = 6, Radius = 20 });
+        Place(panel, new Vector2(0, 0), new Vector2(200, 100));
+
+        app.Step(0.016f);
+
+        Assert.Equal([Color.White, Color.Black], backend.Calls.Select(c => c.Vertices[0].Color));
+        Assert.Equal(backend.Calls[0].Bounds, backend.Calls[1].Bounds);
+    }
+
+    private static void Place(Node node, Vector2 bottomLeft, Vector2 size)
+    {
+        node.Anchor = Vector2.Zero;
+        node.Pivot = Vector2.Zero;
+        node.AnchoredPosition = bottomLeft;
+        node.SizeDelta = size;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Scene;
+
+namespace Tessaly.Tests.Smoke;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tessaly-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void TheWindowShowsTheHomeScreen()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(dir, "shots", "home.png");
+
+        var run = GameProcess.Run(["--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+                colours.Add(shot[x, y]);
+        Assert.True(colours.Count >= 64, $"only {colours.Count} distinct colours");
+        // The left end of the play button, clear of its label; the canvas fills a 540 × 960 window exactly.
+        AssertNear(Palette.Accent, shot[100, 540]);
+        AssertNear(Palette.Card, shot[150, 285]); // below the game hexagons on the title card
+    }
+
+    [Fact]
+    public void BenchPrintsBothFiguresAndEndsWithTheRatio()
+    {
+        GameProcess.RequireDisplay();
+
+        var run = GameProcess.Run(["--bench", "30", "--data-dir", Path.Combine(dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var lines = run.Lines;
+        Assert.Contains(lines, l => l.StartsWith("screen: median ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("blit: ", StringComparison.Ordinal));
+        var ratio = Regex.Match(lines[^1], @"^ratio: (\d+\.\d+)$");
+        Assert.True(ratio.Success, $"last line: {lines[^1]}");
+        Assert.True(double.Parse(ratio.Groups[1].Value, CultureInfo.InvariantCulture) > 0);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "the X display ':4242' does not answer")]
+    public void WithoutAUsableDisplayTheWindowFailsWithAClearMessage(string? display, string message)
+    {
+        var run = GameProcess.Run(["--frames", "1", "--data-dir", Path.Combine(dir, "data")], env => env["DISPLAY"] = display);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+    }
+
+    private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
+    {
+        var (r, g, b, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - actual.R) <= 3 && Math.Abs(g - actual.G) <= 3 && Math.Abs(b - actual.B) <= 3,
+            $"expected {expected}, saw {actual}");
+    }
+}
