@@ -12,8 +12,8 @@ namespace Tessaly.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
 {
-    // Stays well inside rlgl's default vertex buffer so one chunk never straddles a flush.
-    private const int ChunkVertices = 3 * 1024;
+    // Triangles per rlgl submission; well inside the default vertex buffer, so one never straddles a flush.
+    private const int ChunkTriangles = 1024;
 
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
@@ -25,18 +25,20 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
     {
         var id = texture?.Handle is Texture2D t ? t.Id : whiteTexture;
         var h = ScreenHeight;
-        for (var start = 0; start + 3 <= vertices.Length; start += ChunkVertices)
+        // Each triangle goes in as a quad with its last corner repeated, as raylib draws its own triangles: a change
+        // of rlgl draw mode resets the batch's texture, so staying in quad mode keeps textured triangles textured.
+        for (var start = 0; start + 3 <= vertices.Length; start += ChunkTriangles * 3)
         {
-            var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start) / 3 * 3);
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            var chunk = vertices.Slice(start, Math.Min(ChunkTriangles * 3, vertices.Length - start) / 3 * 3);
+            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
-            foreach (var v in chunk)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < chunk.Length; i += 3)
             {
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+                Emit(chunk[i], h);
+                Emit(chunk[i + 1], h);
+                Emit(chunk[i + 2], h);
+                Emit(chunk[i + 2], h);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -69,6 +71,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
             var tex = RL.LoadTextureFromImage(img);
             if (tex.Id == 0) throw new InvalidOperationException($"The GPU refused a {width}x{height} texture.");
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            // Pictures do not tile: without clamping, bilinear sampling bleeds the opposite edge into each border.
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
             return new Texture(width, height, tex);
         }
     }
@@ -78,6 +82,14 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
         if (texture.Handle is not Texture2D t) return;
         texture.Handle = null;
         RL.UnloadTexture(t);
+    }
+
+    private static void Emit(in Vertex v, int screenHeight)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
 
     /// <summary>Reads the frame drawn so far (call before the frame is presented).</summary>

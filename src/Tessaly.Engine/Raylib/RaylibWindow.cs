@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IDisposable
 {
     // A stall (window dragged, debugger) must not become one giant step of game time.
     private const float MaxFrameSeconds = 0.1f;
+    private const int MinWidth = 180, MinHeight = 320;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -57,6 +58,7 @@ public sealed class RaylibWindow : IDisposable
         }
         open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
         // Mirrored nodes flip the winding of their triangles; both faces must show.
         Rlgl.DisableBackfaceCulling();
@@ -177,7 +179,8 @@ public sealed class RaylibWindow : IDisposable
 
     private void PollWindow()
     {
-        if (RL.IsWindowResized())
+        // A minimised window reports no area; keep the last layout until it comes back.
+        if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0)
         {
             graphics.ScreenHeight = RL.GetScreenHeight();
             app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
@@ -202,10 +205,13 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.Wheel(p, wheel);
 
         foreach (var (from, to) in KeyMap)
-            if (RL.IsKeyPressed(from) || RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
+            if (RL.IsKeyPressed(from) || (Repeats(to) && RL.IsKeyPressedRepeat(from))) input.KeyDown(to);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }
+
+    // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
+    private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down;
 
     private static Raylib_cs.Color ToRaylib(Color c)
     {

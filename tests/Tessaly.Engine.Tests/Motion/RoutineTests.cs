@@ -44,6 +44,7 @@ public class RoutineTests
         public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture) { }
         public void SetClip(RectF? worldRect) { }
         public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height, null);
+        public void ReleaseTexture(Texture texture) { }
     }
 
     private IEnumerator Marks(params object?[] waits)

@@ -24,6 +24,8 @@ public class LabelTests
             TexturesCreated++;
             return new Texture(width, height, TexturesCreated);
         }
+
+        public void ReleaseTexture(Texture texture) { }
     }
 
     private static (Harness Harness, RecordingBackend Backend) Scene(params Label[] labels)

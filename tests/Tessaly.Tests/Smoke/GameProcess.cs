@@ -12,7 +12,9 @@ internal static class GameProcess
         public string[] Lines => StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <param name="whileRunning">Acts on the running game (given its process id) before the run is awaited.</param>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null,
+        Action<int>? whileRunning = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -27,12 +29,45 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke(process.Id);
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"The game did not exit within {Timeout.TotalSeconds} s: {string.Join(' ', start.ArgumentList)}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs xdotool (scripts/setup-machine.sh installs it) and returns what it printed.</summary>
+    public static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("xdotool is missing; ./scripts/test.sh installs it (Debian package xdotool).");
+            throw;
+        }
+        using (process)
+        {
+            var output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(Timeout) || process.ExitCode != 0)
+                Assert.Fail($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+            return output.Trim();
+        }
     }
 
     /// <summary>The window tests need an X screen; scripts/test.sh provides a virtual one.</summary>

@@ -34,6 +34,32 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void EscapeDoesNotCloseTheWindowAndAResizeLaysTheCanvasOutAgain()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(dir, "resized.png");
+
+        // 300 frames at 60 fps leave a few seconds to act on the window before the picture is taken.
+        var run = GameProcess.Run(["--frames", "300", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")],
+            whileRunning: pid =>
+            {
+                var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
+                    .Split('\n')[0];
+                GameProcess.Xdotool("key", "--window", window, "Escape");
+                GameProcess.Xdotool("windowsize", window, "900", "600");
+            });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.True(File.Exists(png), "no screenshot: the window closed before its last frame (on Escape?)");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        Assert.Equal((900, 600), (shot.Width, shot.Height));
+        // A 600-pixel-high canvas is 337.5 wide: bars on both sides, the play button in the middle.
+        AssertNear(Palette.Letterbox, shot[50, 300]);
+        AssertNear(Palette.Letterbox, shot[850, 300]);
+        AssertNear(Palette.Accent, shot[450 - 100, 338]);
+    }
+
+    [Fact]
     public void BenchPrintsBothFiguresAndEndsWithTheRatio()
     {
         GameProcess.RequireDisplay();

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Raylib;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.UI;
+
+namespace Tessaly.Engine.Tests.Rendering;
+
+/// <summary>
+/// Draws through the real window on one dedicated thread (raylib answers only the thread that opened it) and reads
+/// the pixels back. Needs an X screen: scripts/test.sh runs the tests under a virtual one.
+/// </summary>
+public class RaylibWindowTests
+{
+    [Fact]
+    public void TexturesClipsAndFillsReachTheScreenTheRightWayUp()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("DISPLAY is not set, so the real window cannot open: run ./scripts/test.sh, or dotnet test under xvfb-run.");
+
+        PixelImage? shot = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                shot = Render();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw failure;
+
+        // The 2 × 2 picture fills 200 × 200 window pixels around the centre; texel centres sit 50 px in from its edges.
+        AssertNear((255, 0, 0), shot![220, 430]);
+        AssertNear((0, 255, 0), shot[320, 430]);
+        AssertNear((0, 0, 255), shot[220, 530]);
+        AssertNear((255, 255, 255), shot[320, 530]);
+        // The wide child is cut at its clipping parent's edges; the half-filled bar shows only its left half.
+        AssertNear((0, 255, 255), shot[270, 864]);
+        AssertNear((0, 0, 0), shot[200, 864]);
+        AssertNear((255, 0, 255), shot[200, 96]);
+        AssertNear((0, 0, 0), shot[340, 96]);
+    }
+
+    private static PixelImage Render()
+    {
+        var app = new App(new Vector2(540, 960));
+        var picture = app.Root.Add(new Image { SizeDelta = new Vector2(400, 400) });
+        var clip = app.Root.Add(new Panel { Color = new Color(1, 1, 0), SizeDelta = new Vector2(200, 200), ClipChildren = true });
+        clip.Anchor = new Vector2(0.5f, 0.1f);
+        clip.Add(new Panel { Color = new Color(0, 1, 1), SizeDelta = new Vector2(300, 100) });
+        var bar = app.Root.Add(new Image { Color = new Color(1, 0, 1), SizeDelta = new Vector2(400, 50), FillAmount = 0.5f });
+        bar.Anchor = new Vector2(0.5f, 0.9f);
+
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        // Top row red, green; bottom row blue, white.
+        picture.Texture = app.Graphics!.CreateTexture(new PixelImage(2, 2,
+            [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]));
+        PixelImage? captured = null;
+        window.Frame();
+        window.Frame(() => captured = window.CaptureScreen());
+        return captured!;
+    }
+
+    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= 4 && Math.Abs(expected.G - actual.G) <= 4 && Math.Abs(expected.B - actual.B) <= 4,
+            $"expected {expected}, saw {actual}");
+}
