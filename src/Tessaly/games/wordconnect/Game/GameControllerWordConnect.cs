@@ -43,7 +43,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     private readonly IGameHost host;
     private Random random = new();
-    private IDisposable? tutorialHand;
+    private TutorialHand? tutorialHand;
 
     public GameControllerWordConnect(IGameHost host, List<CategoryInfo> categoryInfos, Node gameScreen, WordBoardGrid board,
         LetterWheel wheel, SelectedLetters bubble) : base(nameof(GameControllerWordConnect))

@@ -23,6 +23,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public const int PoolPrewarm = 3;
     public const float ShuffleSeconds = 0.35f;
 
+    /// <summary>How far the touch disc reaches beyond the circle the letters sit on.</summary>
+    public const float DiscMargin = LetterUI.TemplateSize * 0.6f;
+
     public readonly UILine uiLine;
     public float selectThreshold = 70;
     public bool lineFollowsFinger = true;
@@ -46,8 +49,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
 
     public LetterWheel() : base(nameof(LetterWheel))
     {
-        RaycastTarget = true;
-        HitShape = HitShape.Circle;
+        // The letters sit on the rim of the wheel's rectangle, so the disc that takes touches reaches past it.
+        var disc = Add(new WheelDisc());
+        disc.Stretch(-DiscMargin, -DiscMargin, -DiscMargin, -DiscMargin);
         uiLine = Add(new UILine());
         uiLine.Stretch();
     }
@@ -204,13 +208,6 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
     }
 
-    protected override void Draw(DrawContext ctx)
-    {
-        var r = Rect;
-        var radius = MathF.Min(r.Width, r.Height) / 2 + LetterUI.TemplateSize * 0.6f;
-        ctx.FillCircle(r.Center, radius, WordConnectLook.WheelDisc);
-    }
-
     private void Submit()
     {
         oldSelectedLetters = [.. selectedLetterUIs.Select(l => (Node)l.letterText)];
@@ -300,5 +297,21 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         }
         yield return Wait.Seconds(ShuffleSeconds);
         isAnimatingLetters = false;
+    }
+
+    /// <summary>The disc behind the letters; it takes the touches of the whole wheel.</summary>
+    private sealed class WheelDisc : Node
+    {
+        public WheelDisc() : base("wheel_disc")
+        {
+            RaycastTarget = true;
+            HitShape = HitShape.Circle;
+        }
+
+        protected override void Draw(DrawContext ctx)
+        {
+            var r = Rect;
+            ctx.FillCircle(r.Center, MathF.Min(r.Width, r.Height) / 2, WordConnectLook.WheelDisc);
+        }
     }
 }
