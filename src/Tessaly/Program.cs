@@ -58,6 +58,8 @@ public static class Program
             {
                 Interrupted = () => interrupted,
             };
+            using var sound = RaylibAudioBackend.TryCreate();
+            if (sound is not null) app.Audio.Backend = sound;
             if (options.Bench is { } frames)
             {
                 PrintBench(window.Bench(frames));
@@ -87,7 +89,9 @@ public static class Program
         {
             if (!focused) app.Prefs.Flush();
         };
-        app.Root.Add(new HomeScreen());
+        var scene = GameScene.Build(app);
+        app.Boot();
+        foreach (var id in options.Open) scene.Open(id);
         return app;
     }
 

@@ -51,8 +51,12 @@ public sealed class RecordingBackend : IGraphicsBackend
         clipChanges.Add(worldRect);
     }
 
+    /// <summary>How many textures were made (an atlas shared by many labels is made once).</summary>
+    public int TexturesCreated { get; private set; }
+
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
+        TexturesCreated++;
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA for {width}x{height}, got {rgba.Length}.");
         return new Texture(width, height, rgba.ToArray());

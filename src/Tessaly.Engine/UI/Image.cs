@@ -10,7 +10,7 @@ namespace Tessaly.Engine.UI;
 /// keeping the texture's aspect ratio, and filled from the left edge by <see cref="FillAmount"/>.
 /// Takes pointer hits by default.
 /// </summary>
-public class Image : Node
+public class Image : Node, IColored, IFillable
 {
     private float fillAmount = 1f;
 

@@ -5,7 +5,7 @@ using Tessaly.Engine.Scene;
 namespace Tessaly.Engine.UI;
 
 /// <summary>A rounded rectangle over the node's rectangle: a fill and an optional outline inside its edge.</summary>
-public class Panel : Node
+public class Panel : Node, IColored
 {
     public Panel(string? name = null, bool raycastTarget = true) : base(name) => RaycastTarget = raycastTarget;
 

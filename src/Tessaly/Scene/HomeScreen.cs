@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 
 namespace Tessaly.Scene;
@@ -20,6 +21,10 @@ public sealed class HomeScreen : Node
         Add(new Backdrop()).Stretch();
         Title = Add(new Panel("title", raycastTarget: false) { Color = Palette.Card, Radius = 64, OutlineColor = Palette.CardEdge, OutlineWidth = 6 });
         Place(Title, new Vector2(0.5f, 1f), new Vector2(0, -380), new Vector2(900, 420));
+        Title.Add(new Label("title_text", "Tessaly") { FontSize = 150, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Center, Wrap = false })
+            .Stretch(0, 235, 0, 5);
+        Title.Add(new Label("tagline", "Five word games, one journey") { FontSize = 44, Color = Palette.Ink.WithAlpha(0.7f), Alignment = TextAlignment.Center, Wrap = false })
+            .Stretch(0, 178, 0, 182);
         for (var i = 0; i < Palette.Games.Length; i++)
         {
             var hex = Title.Add(new Hexagon($"game_{i}", Palette.Games[i]));
@@ -27,6 +32,8 @@ public sealed class HomeScreen : Node
         }
 
         PlayButton = AddButton("play_button", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(760, 220), 110);
+        PlayButton.Add(new Label("play_text", "Play Level 1") { FontSize = 88, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Center, Wrap = false })
+            .Stretch();
         SettingsButton = AddButton("settings_button", new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(170, 170), 85);
         SettingsButton.Color = Palette.Card;
         SettingsButton.OutlineColor = Palette.CardEdge;

@@ -9,7 +9,7 @@ namespace Tessaly.Engine.Tests.Motion;
 public class RoutineTests
 {
     private readonly List<string> log = [];
-    private readonly App app = new() { Graphics = new NullGraphics() };
+    private readonly App app = new() { Graphics = new RecordingBackend() };
     private readonly Probe owner;
 
     public RoutineTests()
@@ -37,14 +37,6 @@ public class RoutineTests
         protected internal override void LateUpdate(float dt) { if (LogPhases) log.Add("late"); }
 
         protected internal override void Draw(DrawContext ctx) { if (LogPhases) log.Add("draw"); }
-    }
-
-    private sealed class NullGraphics : IGraphicsBackend
-    {
-        public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture) { }
-        public void SetClip(RectF? worldRect) { }
-        public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height, null);
-        public void ReleaseTexture(Texture texture) { }
     }
 
     private IEnumerator Marks(params object?[] waits)

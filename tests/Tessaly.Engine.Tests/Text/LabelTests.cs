@@ -10,24 +10,6 @@ namespace Tessaly.Engine.Tests.Text;
 
 public class LabelTests
 {
-    private sealed class RecordingBackend : IGraphicsBackend
-    {
-        public readonly List<(Vertex[] Vertices, Texture? Texture)> Draws = [];
-        public int TexturesCreated;
-
-        public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture) => Draws.Add((vertices.ToArray(), texture));
-        public void SetClip(RectF? worldRect) { }
-
-        public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
-        {
-            Assert.Equal(width * height * 4, rgba.Length);
-            TexturesCreated++;
-            return new Texture(width, height, TexturesCreated);
-        }
-
-        public void ReleaseTexture(Texture texture) { }
-    }
-
     private static (Harness Harness, RecordingBackend Backend) Scene(params Label[] labels)
     {
         var harness = new Harness();
@@ -47,10 +29,10 @@ public class LabelTests
         harness.Frame();
 
         Assert.Equal(1, backend.TexturesCreated);
-        Assert.Equal(4, backend.Draws.Count);
-        Assert.All(backend.Draws, d => Assert.Same(backend.Draws[0].Texture, d.Texture));
-        Assert.Equal(6 * "PlayLevel1".Length, backend.Draws[0].Vertices.Length);
-        Assert.Equal(6 * "Bold,italicandorange".Length, backend.Draws[1].Vertices.Length);
+        Assert.Equal(4, backend.Calls.Count);
+        Assert.All(backend.Calls, d => Assert.Same(backend.Calls[0].Texture, d.Texture));
+        Assert.Equal(6 * "PlayLevel1".Length, backend.Calls[0].Vertices.Length);
+        Assert.Equal(6 * "Bold,italicandorange".Length, backend.Calls[1].Vertices.Length);
     }
 
     [Fact]
@@ -63,10 +45,10 @@ public class LabelTests
         label.Color = Color.Hex("#FFFFFF");
         harness.Frame();
 
-        var first = backend.Draws[0].Vertices;
+        var first = backend.Calls[0].Vertices;
         Assert.Equal(Color.Hex("#4A4744").WithAlpha(0.5f), first[0].Color);
         Assert.Equal(new Color(1, 0, 0, 0.5f), first[^1].Color);
-        Assert.Equal(new Color(1, 1, 1, 0.5f), backend.Draws[1].Vertices[0].Color);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), backend.Calls[1].Vertices[0].Color);
     }
 
     [Fact]

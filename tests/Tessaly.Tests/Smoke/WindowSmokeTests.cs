@@ -53,10 +53,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot: the window closed before its last frame (on Escape?)");
         var shot = PixelImage.Decode(File.ReadAllBytes(png));
         Assert.Equal((900, 600), (shot.Width, shot.Height));
-        // A 600-pixel-high canvas is 337.5 wide: bars on both sides, the play button in the middle.
+        // A 600-pixel-high canvas is 337.5 wide: bars on both sides. Escape on the home screen asks whether to
+        // quit: the quit popup's red button sits right of the middle.
         AssertNear(Palette.Letterbox, shot[50, 300]);
         AssertNear(Palette.Letterbox, shot[850, 300]);
-        AssertNear(Palette.Accent, shot[450 - 100, 338]);
+        AssertNear(Palette.Danger, shot[469, 369]);
     }
 
     [Fact]
