@@ -21,9 +21,6 @@ public interface IGameHost
     /// <summary>Switches the game screen's input and visibility, as the level-complete popup needs.</summary>
     void EnableGameScreen(string gameType, bool enable);
 
-    /// <summary>The back button of a game screen: leave it the way the back key does.</summary>
-    void GoBack();
-
     /// <summary>Hands a screenshot to the share sheet, asking for help.</summary>
     void ShareScreenshotForHelp();
 

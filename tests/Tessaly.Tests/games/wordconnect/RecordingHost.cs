@@ -15,7 +15,6 @@ internal sealed class RecordingHost : IGameHost
     public List<(int From, int To, int Rects)> CoinFlights { get; } = [];
     public List<int> LeaderboardScores { get; } = [];
     public List<(string Game, bool Enable)> ScreenSwitches { get; } = [];
-    public int BackPresses { get; private set; }
     public int Shares { get; private set; }
 
     public void PlaySound(string id) => Sounds.Add(id);
@@ -25,8 +24,6 @@ internal sealed class RecordingHost : IGameHost
     public void ShowTopNotification(string title, string description) => Notifications.Add((title, description));
 
     public void EnableGameScreen(string gameType, bool enable) => ScreenSwitches.Add((gameType, enable));
-
-    public void GoBack() => BackPresses++;
 
     public void ShareScreenshotForHelp() => Shares++;
 

@@ -32,17 +32,21 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_hand_points_at_F_I_and_N_and_leaves_with_the_back_button()
+    public void The_hand_leaves_with_the_back_button_and_with_the_screen()
     {
         using var scene = new WordConnectScene();
         scene.StartLevel(0, 0);
         scene.Harness.Advance(TutorialData.Instance.tutorialDelay + 0.1f);
         Assert.Equal(1, Hands(scene));
 
-        scene.Harness.Click(scene.Screen.backButton);
-
+        scene.Controller.BackButtonEvent_OnBackPressed();
+        scene.Harness.Frame();
         Assert.Equal(0, Hands(scene));
-        Assert.Equal(1, scene.Host.BackPresses);
+
+        scene.StartLevel(0, 0);
+        scene.Controller.GameScreenHideCompleted();
+        scene.Harness.Advance(TutorialData.Instance.tutorialDelay * 2);
+        Assert.Equal(0, Hands(scene));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tessaly.Engine.Core;
+using Tessaly.WordGames;
 
 namespace WordConnect;
 
@@ -10,16 +11,9 @@ public static class WordConnectContent
 {
     public const string FolderName = "wordconnect";
 
-    /// <summary>The content folder next to the program, or the repository's when running from a build tree.</summary>
-    public static string? FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", FolderName);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    /// <summary>The Zoru Dariviz folder of the shipped content, or null when there is none.</summary>
+    public static string? FindRoot() =>
+        ContentFolder.Find() is { } content && Directory.Exists(Path.Combine(content, FolderName)) ? Path.Combine(content, FolderName) : null;
 
     public static List<CategoryInfo> LoadCategories(string root)
     {

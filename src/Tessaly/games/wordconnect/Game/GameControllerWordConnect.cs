@@ -201,9 +201,6 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     public void BackButtonEvent_OnBackPressed() => RemoveTutorialHand();
 
-    /// <summary>The game screen started to show.</summary>
-    public void GameScreenShowStarted() { }
-
     /// <summary>The game screen finished hiding: the tutorial hand goes with it.</summary>
     public void GameScreenHideCompleted() => StopTutorial();
 

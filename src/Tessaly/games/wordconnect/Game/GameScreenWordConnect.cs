@@ -9,8 +9,8 @@ using Tessaly.Scene;
 namespace WordConnect;
 
 /// <summary>
-/// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (back, level or
-/// time, help, coins), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
+/// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (level or time,
+/// help, coins; the app's shared back button sits at its left end), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
 /// with their prices, and the overlay shown while the targeted hint waits for a tap on the board.
 /// </summary>
 public sealed class GameScreenWordConnect : Node
@@ -21,7 +21,6 @@ public sealed class GameScreenWordConnect : Node
     public readonly WordBoardGrid board;
     public readonly LetterWheel wheel;
     public readonly SelectedLetters bubble;
-    public readonly Button backButton;
     public readonly Button helpButton;
     public readonly Button shuffleButton;
     public readonly Button hintButton;
@@ -49,8 +48,7 @@ public sealed class GameScreenWordConnect : Node
 
         var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
         topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        backButton = TopBarButton(topBar, "back_button", "<", new Vector2(0, 0.5f), new Vector2(95, 0));
-        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(235, 0));
+        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(1, 0.5f), new Vector2(-365, 0));
         topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
         topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
         topBarLevelText.SizeDelta = new Vector2(420, 120);
