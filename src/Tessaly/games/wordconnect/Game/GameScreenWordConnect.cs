@@ -48,8 +48,8 @@ public sealed class GameScreenWordConnect : Node
 
         var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
         topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(1, 0.5f), new Vector2(-365, 0));
-        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
+        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(270, 0));
+        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
         topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
         topBarLevelText.SizeDelta = new Vector2(420, 120);
         coinCounter = topBar.Add(new Node("coin_counter") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(-30, 0), SizeDelta = new Vector2(260, 100) });
