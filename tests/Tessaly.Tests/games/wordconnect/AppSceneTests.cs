@@ -74,8 +74,29 @@ public sealed class AppSceneTests : IDisposable
         harness.Click(help.closeButton);
         harness.Advance(0.5f);
 
+        Assert.False(help.isShowing);
+        harness.Click(game.Screen.helpButton);
+        harness.Advance(0.5f);
+        harness.Click(help.shareButton);
+        harness.Advance(0.5f);
+        Assert.False(help.isShowing);
+        Assert.True(harness.HasLogged(Tessaly.Engine.Core.LogLevel.Info, "[AppGameHost] Sharing"));
+
         Swipe("S");
         Assert.Equal("Swipe the letters!", scene.Notification.title!.Text);
+    }
+
+    [Fact]
+    public void Keys_do_not_spell_while_a_popup_covers_the_game()
+    {
+        game.Controller.StartLevel(1, 0);
+        scene.Screens.Show("game_wordconnect");
+        scene.Popups.Show("help", ["game_wordconnect"]);
+        harness.Advance(0.5f);
+
+        harness.Type("set");
+
+        Assert.Equal("", game.Screen.wheel.GetSelectedWord());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tessaly.Core;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Motion;
@@ -187,7 +188,7 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
 
     public void OnTextInput(char c)
     {
-        if (state == State.Selecting || isAnimatingLetters || char.IsWhiteSpace(c)) return;
+        if (!TakesKeys || char.IsWhiteSpace(c)) return;
         var upper = char.ToUpperInvariant(c).ToString();
         var letter = letterUIs.FirstOrDefault(l => !selectedLetterUIs.Contains(l) && l.Letter.ToUpperInvariant() == upper);
         if (letter is null) return;
@@ -197,7 +198,7 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
 
     protected override void Update(float dt)
     {
-        if (App is null || state == State.Selecting) return;
+        if (App is null || !TakesKeys) return;
         if (App.Input.WasPressed(Key.Backspace) && selectedLetterUIs.Count > 0)
         {
             Deselect(selectedLetterUIs[^1]);
@@ -207,6 +208,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         }
         if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
     }
+
+    /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup covers the game.</summary>
+    private bool TakesKeys => state == State.Idle && !isAnimatingLetters && !(PopupManager.Instance?.ActivePopupsCount() > 0);
 
     private void Submit()
     {
