@@ -45,6 +45,8 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                     .Split('\n')[0];
+                // A tap (press and release between two frames) must still count; on the home screen the key asks
+                // to quit, and the picture shows that it did.
                 GameProcess.Xdotool("key", "--window", window, "Escape");
                 GameProcess.Xdotool("windowsize", window, "900", "600");
             });

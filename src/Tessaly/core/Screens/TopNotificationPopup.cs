@@ -31,6 +31,9 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
 
     public float OpenY { get; private set; }
 
+    /// <summary>True from a show until the banner starts sliding back.</summary>
+    public bool IsOpen { get; private set; }
+
     protected override void Start()
     {
         if (banner is null) return;
@@ -44,6 +47,7 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
         if (banner is null) return;
         if (title is not null) title.Text = titleText;
         if (description is not null) description.Text = descriptionText;
+        IsOpen = true;
         banner.TweenAnchoredY(OpenY, transitionTime, Ease.EaseOut).OnComplete(_ => RestartCloseTimer());
     }
 
@@ -64,6 +68,7 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
     private IEnumerator CloseAfterTimeOnScreen()
     {
         yield return Wait.Seconds(timeOnScreen);
+        IsOpen = false;
         banner?.TweenAnchoredY(ClosedY, transitionTime, Ease.EaseOut);
     }
 }
