@@ -4,8 +4,8 @@ using Tessaly.WordGames;
 namespace WordConnect;
 
 /// <summary>
-/// The shipped Zoru Dariviz content: "levels/&lt;category&gt;/&lt;level&gt;.json" under the content folder, categories
-/// and levels in ordinal name order, and "competition.txt" with one whole level per line.
+/// The shipped Zoru Dariviz content: "levels/NNN.txt" holds category NNN, one level per line in play order, and
+/// "competition.txt" one competition level per line. A level's name is its file and line, for diagnostics.
 /// </summary>
 public static class WordConnectContent
 {
@@ -25,10 +25,9 @@ public static class WordConnectContent
         }
         return
         [
-            .. Directory.GetDirectories(levels).Order(StringComparer.Ordinal).Select(category => new CategoryInfo
+            .. Directory.GetFiles(levels, "*.txt").Order(StringComparer.Ordinal).Select(file => new CategoryInfo
             {
-                levelFiles = [.. Directory.GetFiles(category, "*.json").Order(StringComparer.Ordinal)
-                    .Select(f => (LevelFile?)new LevelFile(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)))],
+                levelFiles = [.. Lines(file).Select((text, i) => (LevelFile?)new LevelFile($"levels/{Path.GetFileName(file)}:{i + 1}", text))],
             }),
         ];
     }
@@ -37,6 +36,9 @@ public static class WordConnectContent
     public static List<string> LoadCompetitionLines(string root)
     {
         var path = Path.Combine(root, "competition.txt");
-        return File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)] : [];
+        return File.Exists(path) ? Lines(path) : [];
     }
+
+    private static List<string> Lines(string path) =>
+        [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)];
 }

@@ -38,8 +38,8 @@ public sealed class GameScreenWordConnect : Node
     public GameScreenWordConnect() : base("game_wordconnect_content")
     {
         Stretch();
-        wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 470), SizeDelta = new Vector2(500, 500) });
-        bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 905), SizeDelta = new Vector2(900, 120) });
+        wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 445), SizeDelta = new Vector2(500, 500) });
+        bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110) });
         shuffleButton = RoundButton("shuffle_button", "MIX", new Vector2(110, 330), out _);
         hintButton = RoundButton("hint_button", "A", new Vector2(970, 580), out _);
         hintPriceText = PriceTag(hintButton);
@@ -61,7 +61,7 @@ public sealed class GameScreenWordConnect : Node
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();
         hintSelectOverlay.SetActive(false);
-        board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 40), SizeDelta = new Vector2(-80, 740) });
+        board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 20), SizeDelta = new Vector2(-80, 800) });
         targetHintButton = RoundButton("target_hint_button", "TAP", new Vector2(110, 580), out targetHintIcon);
         targetHintPriceText = PriceTag(targetHintButton);
     }
