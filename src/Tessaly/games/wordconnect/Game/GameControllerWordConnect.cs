@@ -91,7 +91,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     public void UseRandom(Random source)
     {
         random = source;
-        letterWheel.Initialize(host.PlaySound, source);
+        letterWheel.random = source;
     }
 
     private static GameControllerWordMain? Main => GameControllerWordMain.Instance;
@@ -104,7 +104,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         SaveManager.Instance?.Register(this);
         wordBoardGrid.Initialize(host, GiveBonusCoin);
         wordBoardGrid.OnWordBoardCellClicked = OnWordGridCellClicked;
-        letterWheel.Initialize(host.PlaySound, random);
+        letterWheel.Initialize(host.PlaySound);
         letterWheel.OnWordSelected += OnWordSelected;
         letterWheel.OnSelectedLettersUpdated += OnSelectedLettersUpdated;
         BuildCategoryLevels();

@@ -44,8 +44,10 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public LetterUI? lastLetter;
     public List<Node> oldSelectedLetters = [];
 
+    /// <summary>Draws the shuffles.</summary>
+    public Random random = new();
+
     private Action<string>? playSound;
-    private Random random = new();
     private Vector2? finger;
 
     public LetterWheel() : base(nameof(LetterWheel))
@@ -62,10 +64,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public event Action<string>? OnSelectedLettersUpdated;
 
     /// <summary>Once, by the controller; sounds are played through <paramref name="sounds"/>.</summary>
-    public void Initialize(Action<string> sounds, Random? shuffleRandom = null)
+    public void Initialize(Action<string> sounds)
     {
         playSound = sounds;
-        if (shuffleRandom is not null) random = shuffleRandom;
         var poolContainer = Add(new Node("pool_container"));
         poolContainer.SetActive(false);
         letterUIPool = new ObjectPool<LetterUI>(() => new LetterUI(), poolContainer, PoolPrewarm);
