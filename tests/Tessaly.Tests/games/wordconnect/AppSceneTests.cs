@@ -83,6 +83,7 @@ public sealed class AppSceneTests : IDisposable
         Assert.True(harness.HasLogged(Tessaly.Engine.Core.LogLevel.Info, "[AppGameHost] Sharing"));
 
         Swipe("S");
+        Assert.True(scene.Notification.IsOpen);
         Assert.Equal("Swipe the letters!", scene.Notification.title!.Text);
     }
 
