@@ -35,12 +35,7 @@ public static class WordConnectInstaller
             if (from == gameId) game.Controller.BackButtonEvent_OnBackPressed();
         };
 
-        var help = scene.Popups.popupInfos.FindIndex(p => p.popupId == PopupIds.Help);
-        var old = scene.Popups.popupInfos[help].popup;
-        var popup = old.Parent!.Add(new HelpPopup(services.Host));
-        popup.SetSiblingIndex(old.SiblingIndex);
-        old.Destroy();
-        scene.Popups.popupInfos[help] = new PopupInfo(PopupIds.Help, popup);
+        WordGameServices.ReplacePopup(scene, PopupIds.Help, new HelpPopup(services.Host));
         return game;
     }
 
