@@ -9,12 +9,15 @@ namespace Tessaly.WordGames;
 public sealed class WordGameServices
 {
     public const string ExtraWordsSaveFilename = "extra_words.dat";
+    public const string CoinsSaveId = "coins";
 
     /// <summary>Environment variable holding the password of the extra-words file; unset means a clear-text file.</summary>
     public const string SavePassVariable = "TESSALY_SAVE_PASS";
 
     public WordGameServices(GameScene scene, Node root)
     {
+        // The games need a wallet; the scene builder may already have placed one.
+        if (!root.SelfAndDescendants().OfType<Economy.CoinsManager>().Any()) root.Add(new Economy.CoinsManager { SaveFilename = CoinsSaveId });
         Host = new AppGameHost();
         ExtraWords = root.Add(new ExtraWordsManager(Host)
         {

@@ -109,6 +109,27 @@ public sealed class AppSceneTests : IDisposable
     }
 
     [Fact]
+    public void Hints_are_paid_from_the_wallet_and_board_coins_fly_to_the_counter()
+    {
+        game.Controller.StartLevel(1, 0);
+        scene.Screens.Show("game_wordconnect");
+        harness.Advance(0.5f);
+        Assert.Equal(200, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("200", game.Screen.coinsText.Text);
+
+        harness.Click(game.Screen.hintButton);
+        Assert.Equal(190, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("190", game.Screen.coinsText.Text);
+
+        Swipe("SEAT");
+        harness.Advance(0.2f);
+        Assert.Contains(game.Screen.Children, c => c is CoinIcon && c.ActiveSelf);
+        harness.Advance(2);
+        Assert.Equal(191, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("191", game.Screen.coinsText.Text);
+    }
+
+    [Fact]
     public void Keys_do_not_spell_while_a_popup_covers_the_game()
     {
         game.Controller.StartLevel(1, 0);
