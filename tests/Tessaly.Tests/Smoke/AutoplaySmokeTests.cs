@@ -1,0 +1,30 @@
+namespace Tessaly.Tests.Smoke;
+
+/// <summary>The --goto and --autoplay options of the built game, run headless.</summary>
+public sealed class AutoplaySmokeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tessaly-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void AutoplayOnAGameNotBuiltYetSaysSoAndExitsCleanly()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordhexa:0:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(["autoplay: stopped: the level, game_wordhexa:0:0, belongs to Duri Riro, which is not built yet"], run.Lines);
+    }
+
+    [Theory]
+    [InlineData("game_chess:0:0", "unknown game 'game_chess'")]
+    [InlineData("game_wordpic:400:0", "Vuza Vev has packs 0 to")]
+    [InlineData("game_wordhexa:0:1", "pack 0 of Duri Riro has levels 0 to 0, not 1")]
+    public void GotoALevelThatDoesNotExistExitsWithCodeTwo(string address, string message)
+    {
+        var run = GameProcess.Run(["--headless", "--goto", address, "--data-dir", dir]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+    }
+}
