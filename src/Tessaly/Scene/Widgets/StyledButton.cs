@@ -34,8 +34,6 @@ public class StyledButton : Button
     /// <summary>The button's surface: its label or icon goes inside.</summary>
     public Panel Face { get; }
 
-    public Color Ink => look.Ink;
-
     protected override void LateUpdate(float dt)
     {
         var pressed = IsHeld;
