@@ -98,7 +98,8 @@ public static class Program
             if (!focused) app.Prefs.Flush();
         };
         scene = GameScene.Build(app);
-        WordConnect.WordConnectInstaller.Install(scene, new Tessaly.WordGames.WordGameServices(scene, app.Root));
+        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, new Tessaly.WordGames.WordGameServices(scene, app.Root));
+        app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

@@ -8,6 +8,35 @@ public sealed class AutoplaySmokeTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
+    public void AutoplayPlaysZoruDarivizLevelsThroughTheWheel()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordconnect:1:0 (level 14)",
+            "completed game_wordconnect:1:1 (level 15)",
+            "completed game_wordconnect:1:2 (level 16)",
+            "completed game_wordconnect:1:3 (level 17)",
+            "autoplay: done: 4 levels played",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplayStopsWhereTheBuiltGamesEnd()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:3", "--autoplay", "3", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordconnect:1:3 (level 17)",
+            "autoplay: stopped: the next level, game_wordblocks:1:0, belongs to Duri Veveri, which is not built yet",
+        ], run.Lines);
+    }
+
+    [Fact]
     public void AutoplayOnAGameNotBuiltYetSaysSoAndExitsCleanly()
     {
         var run = GameProcess.Run(["--headless", "--goto", "game_wordhexa:0:0", "--autoplay", "4", "--data-dir", dir]);

@@ -121,9 +121,12 @@ public sealed class AutoplayDriver : Node
             StopBeforeUnbuilt(completedPopup.nextGame, completedPopup.nextPack, completedPopup.nextLevel);
     }
 
-    private void StopBeforeUnbuilt(string game, int pack, int level, string which = "the next level") =>
+    private void StopBeforeUnbuilt(string game, int pack, int level, string which = "the next level")
+    {
+        var reason = GameControllerWordMain.Instance?.GetGame(game) is PlaceholderGame or null ? "is not built yet" : "has no autoplay moves";
         Finish(0, string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: stopped: {which}, {game}:{pack}:{level}, belongs to {Describe(game)}, which is not built yet"));
+            $"autoplay: stopped: {which}, {game}:{pack}:{level}, belongs to {Describe(game)}, which {reason}"));
+    }
 
     private static string Describe(string game) => Enum.TryParse<Games>(game, out var g) ? GameLook.DisplayName(g) : game;
 

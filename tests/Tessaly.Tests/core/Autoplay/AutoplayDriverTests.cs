@@ -30,7 +30,8 @@ public sealed class AutoplayDriverTests
     [Fact]
     public void ItPlaysAlongTheSequenceAndStopsCleanlyBeforeAGameNotBuilt()
     {
-        var (scene, driver, output, games) = Start(10, [Games.game_wordhexa, Games.game_wordbubbles]);
+        var (scene, driver, output, games) = Start(10, [Games.game_wordhexa, Games.game_wordbubbles],
+            s => s.Main.RegisterGame(new PlaceholderGame(Games.game_wordconnect, 3)));
         using var _ = scene;
 
         RunToEnd(scene, driver);
