@@ -54,9 +54,6 @@ public sealed class AutoplayDriver : Node
 
     public bool IsFinished { get; private set; }
 
-    /// <summary>The games the driver can play, by type.</summary>
-    public IReadOnlyCollection<string> PlayableGames => strategies.Keys;
-
     protected override void Start()
     {
         strategies = App!.Root.SelfAndDescendants().OfType<IAutoplayStrategy>().ToDictionary(s => s.GameType, StringComparer.Ordinal);
