@@ -10,11 +10,14 @@ namespace Tessaly.Tests.Core.Screens;
 /// event hub is emptied before and after.</summary>
 internal sealed class SceneFixture : IDisposable
 {
-    public SceneFixture(Action<SceneFixture>? beforeBoot = null)
+    /// <param name="newPlayer">Start with no saves. Otherwise the player has points, since a new player is taken
+    /// into the first level of the sequence 0.3 s after the start.</param>
+    public SceneFixture(Action<SceneFixture>? beforeBoot = null, bool newPlayer = false)
     {
         GameBus.Reset();
         Harness = new Harness();
         Scene = GameScene.Build(Harness.App);
+        if (!newPlayer) WriteSave(GameScene.GlobalSaveId, "{\"GamePoints\":10,\"Games\":[]}");
         beforeBoot?.Invoke(this);
         Harness.Frame();
     }
