@@ -78,7 +78,18 @@ public sealed class RoutineScheduler
                 Stop(r);
                 continue;
             }
-            if (due(r)) Step(r);
+            bool isDue;
+            try
+            {
+                isDue = due(r);
+            }
+            catch (Exception e)
+            {
+                // A wait condition is game code too: its failure ends its routine, not the frame.
+                Fail(r, e);
+                continue;
+            }
+            if (isDue) Step(r);
         }
     }
 
@@ -112,8 +123,15 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            Log.Error($"[Routine] {r.Owner}: {e}");
+            Fail(r, e);
+            return;
         }
+        Stop(r);
+    }
+
+    private void Fail(Routine r, Exception e)
+    {
+        Log.Error($"[Routine] {r.Owner}: {e}");
         Stop(r);
     }
 }
