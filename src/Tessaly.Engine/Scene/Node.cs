@@ -214,7 +214,8 @@ public class Node
 
     public void AddChild(Node child, bool keepWorldPosition = false)
     {
-        if (child == this) throw new InvalidOperationException("A node cannot be its own child.");
+        for (var n = this; n is not null; n = n.Parent)
+            if (n == child) throw new InvalidOperationException($"{child} cannot go under itself or its own descendant {this}.");
         var world = child.WorldPosition;
         child.Parent?.children.Remove(child);
         child.Parent = this;

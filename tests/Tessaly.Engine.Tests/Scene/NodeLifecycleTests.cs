@@ -57,6 +57,23 @@ public class NodeLifecycleTests
         Assert.Empty(app.Root.Children);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ANodeCannotBecomeItsOwnDescendant(int depth)
+    {
+        var app = new App();
+        var top = app.Root.Add(new Node("top"));
+        var below = top;
+        for (var i = 0; i < depth; i++) below = below.Add(new Node($"level {i}"));
+
+        Assert.Throws<InvalidOperationException>(() => below.AddChild(top));
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(below));
+        Assert.Same(app.Root, top.Parent);
+        Assert.Equal(depth, top.SelfAndDescendants().Count() - 1);
+    }
+
     [Fact]
     public void AnchorsPivotAndScaleGiveWorldPositions()
     {
