@@ -46,6 +46,16 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void ANumberOutsideTheRangeOfItsTypeReadsAsTheDefault()
+    {
+        var path = PathOf("prefs.json");
+        File.WriteAllText(path, "{\"big\": 1e400, \"huge\": 99999999999}");
+        var prefs = new Prefs(path);
+        Assert.Equal(0.5f, prefs.GetFloat("big", 0.5f));
+        Assert.Equal(3, prefs.GetInt("huge", 3));
+    }
+
+    [Fact]
     public void AFailedWriteLeavesTheTargetAloneAndNoTemporaryFileBehind()
     {
         // A directory where the file should go makes the final rename fail.
@@ -54,5 +64,19 @@ public sealed class StorageTests : IDisposable
         Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(path, "new"));
         Assert.True(Directory.Exists(path));
         Assert.Equal([path], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void ChangesAFailedFlushCouldNotWriteAreWrittenByTheNextFlush()
+    {
+        var path = PathOf("prefs.json");
+        var prefs = new Prefs(path);
+        prefs.SetInt("coins", 40);
+        Directory.CreateDirectory(path);
+        Assert.ThrowsAny<IOException>(prefs.Flush);
+
+        Directory.Delete(path);
+        prefs.Flush();
+        Assert.Equal(40, new Prefs(path).GetInt("coins"));
     }
 }
