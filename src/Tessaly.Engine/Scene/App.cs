@@ -127,16 +127,16 @@ public sealed class App
         while (fixedAccumulator >= FixedDeltaTime)
         {
             fixedAccumulator -= FixedDeltaTime;
-            ForEachActive(n => n.FixedUpdate(FixedDeltaTime));
+            ForEachActive(Root, Phase.FixedUpdate, FixedDeltaTime);
             Routines.AfterFixedStep();
         }
 
-        ForEachActive(n => n.Update(dt));
+        ForEachActive(Root, Phase.Update, dt);
         Routines.Resume(Clock);
         Tweens.Advance(dt);
         Animations.Advance(dt);
         Audio.Advance();
-        ForEachActive(n => n.LateUpdate(dt));
+        ForEachActive(Root, Phase.LateUpdate, dt);
         LayoutNow();
 
         if (Graphics is not null) Renderer.DrawScene(this, Graphics);
@@ -217,23 +217,27 @@ public sealed class App
         }
     }
 
-    private void RunStarts() => ForEachActive(n => n.RunStartIfNeeded(), includeUnstarted: true);
+    private void RunStarts() => ForEachActive(Root, Phase.Start, 0f);
 
-    private void ForEachActive(Action<Node> action, bool includeUnstarted = false)
+    private enum Phase { Start, FixedUpdate, Update, LateUpdate }
+
+    // Runs a phase for the active subtree, parents first; a phase over plain arguments allocates nothing per frame.
+    private static void ForEachActive(Node n, Phase phase, float dt)
     {
-        Visit(Root);
-
-        void Visit(Node n)
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        switch (phase)
         {
-            if (!n.ActiveSelf || n.IsDestroyed) return;
-            if (n.IsStarted || includeUnstarted) action(n);
-            var kids = n.Children;
-            for (var i = 0; i < kids.Count; i++)
-            {
-                var c = kids[i];
-                Visit(c);
-                if (i < kids.Count && kids[i] != c) i = IndexAfter(kids, c, i);
-            }
+            case Phase.Start: n.RunStartIfNeeded(); break;
+            case Phase.FixedUpdate when n.IsStarted: n.FixedUpdate(dt); break;
+            case Phase.Update when n.IsStarted: n.Update(dt); break;
+            case Phase.LateUpdate when n.IsStarted: n.LateUpdate(dt); break;
+        }
+        var kids = n.Children;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            ForEachActive(c, phase, dt);
+            if (i < kids.Count && kids[i] != c) i = IndexAfter(kids, c, i);
         }
     }
 

@@ -262,10 +262,14 @@ public class Node
     /// <summary>This node and its descendants, depth first, parents before children.</summary>
     public IEnumerable<Node> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in children.ToArray())
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        // One explicit stack instead of an iterator per node; a node's children are read when it is reached.
+        var pending = new Stack<Node>();
+        pending.Push(this);
+        while (pending.TryPop(out var node))
+        {
+            yield return node;
+            for (var i = node.children.Count - 1; i >= 0; i--) pending.Push(node.children[i]);
+        }
     }
 
     public T? FindInParents<T>() where T : class
