@@ -202,11 +202,6 @@ public sealed class App
         Input.Forget(node);
     }
 
-    internal void Detached(Node node)
-    {
-        foreach (var n in node.SelfAndDescendants()) ReleaseNode(n);
-    }
-
     private void FlushDestroys()
     {
         while (pendingDestroy.Count > 0)

@@ -315,7 +315,8 @@ public class Node
     internal void AttachTo(App? app)
     {
         if (App == app) return;
-        if (App is not null && app is null) App.Detached(this);
+        // What the old app runs for the node (tweens, routines, presses) must not outlive its stay there.
+        App?.ReleaseNode(this);
         App = app;
         foreach (var c in children.ToArray()) c.AttachTo(app);
         if (app is { IsBooted: true }) RunAwake();
@@ -375,11 +376,10 @@ public class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        var app = App;
+        // Leaving the scene releases what the app runs for the subtree and disables it before the destroy steps.
         SetParent(null);
         foreach (var n in SelfAndDescendants().ToArray())
         {
-            app?.ReleaseNode(n);
             n.IsDestroyed = true;
             n.OnDestroy();
         }

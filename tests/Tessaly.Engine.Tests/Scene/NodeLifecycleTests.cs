@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Tests.Scene;
@@ -55,6 +56,32 @@ public class NodeLifecycleTests
         Assert.Equal(["update a", "update child", "disable a", "disable child", "destroy a", "destroy child"], log);
         Assert.True(a.IsDestroyed);
         Assert.Empty(app.Root.Children);
+    }
+
+    [Fact]
+    public void ANodeMovedIntoAnotherAppLeavesNothingRunningInTheOldOne()
+    {
+        var first = new App();
+        var second = new App();
+        var parent = first.Root.Add(new Node("parent"));
+        var child = parent.Add(new Node("child"));
+        first.Boot();
+        second.Boot();
+        parent.TweenAnchoredX(100, 1f);
+        child.TweenAnchoredY(100, 1f);
+        child.StartRoutine(Forever());
+
+        second.Root.AddChild(parent);
+
+        Assert.False(first.Tweens.IsTweening(parent));
+        Assert.False(first.Tweens.IsTweening(child));
+        Assert.Equal(0, first.Routines.Count);
+        Assert.Same(second, child.App);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
     }
 
     [Theory]
