@@ -146,6 +146,16 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_draws_as_a_question_mark()
+    {
+        // Text cut to a length limit can end in half an emoji; the runes are built here, as test data would lose them.
+        var layout = Lay("e" + '\uD83D' + "e\u0301", Plain, new RectF(0, 0, 1000, 100));
+        Assert.Equal(3, layout.Glyphs.Count);
+        Assert.Equal(Font.Regular.GetGlyph('?').Uv, layout.Glyphs[1].Uv);
+        Assert.Equal(Font.Regular.GetGlyph('\u00E9').Uv, layout.Glyphs[2].Uv);
+    }
+
+    [Fact]
     public void Combining_accents_draw_as_the_precomposed_letter()
     {
         var layout = Lay("Cafe\u0301", Plain, new RectF(0, 0, 1000, 100));
