@@ -77,7 +77,7 @@ public sealed class InputRouter
     /// origin. False when the rectangle is collapsed (a zero scale) and no local point exists.
     /// </summary>
     public static bool ScreenPointToLocalPoint(Node rect, Vector2 screen, out Vector2 local) =>
-        ToLocal(rect.WorldMatrix, screen, out local);
+        rect.TryInverseTransformPoint(screen, out local);
 
     internal void ProcessFrame()
     {
@@ -212,7 +212,7 @@ public sealed class InputRouter
         if (alpha <= 0f) return null;
 
         var world = node.LocalMatrix * parentWorld;
-        var hasLocal = ToLocal(world, screen, out var local);
+        var hasLocal = Node.TryInvertPoint(world, screen, out var local);
         var children = node.Children;
         if (!node.ClipChildren || (hasLocal && node.Rect.Contains(local)))
             for (var i = children.Count - 1; i >= 0; i--)
@@ -227,17 +227,6 @@ public sealed class InputRouter
         if (node.HitShape == HitShape.Rectangle) return rect.Contains(local);
         var radius = MathF.Min(rect.Width, rect.Height) / 2;
         return Vector2.DistanceSquared(local, rect.Center) <= radius * radius;
-    }
-
-    private static bool ToLocal(Matrix3x2 world, Vector2 screen, out Vector2 local)
-    {
-        if (!Matrix3x2.Invert(world, out var inverse))
-        {
-            local = Vector2.Zero;
-            return false;
-        }
-        local = Vector2.Transform(screen, inverse);
-        return true;
     }
 
     private static Node? FindUp(Node? from, Func<Node, bool> accepts)

@@ -124,8 +124,22 @@ public class Node
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world) =>
-        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+    /// <summary>From world space to this node's space; zero when a zero scale collapses the node.</summary>
+    public Vector2 InverseTransformPoint(Vector2 world) => TryInverseTransformPoint(world, out var local) ? local : Vector2.Zero;
+
+    /// <summary>From world space to this node's space; false when a zero scale collapses the node and no local point exists.</summary>
+    public bool TryInverseTransformPoint(Vector2 world, out Vector2 local) => TryInvertPoint(WorldMatrix, world, out local);
+
+    internal static bool TryInvertPoint(Matrix3x2 toWorld, Vector2 world, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(toWorld, out var inverse))
+        {
+            local = Vector2.Zero;
+            return false;
+        }
+        local = Vector2.Transform(world, inverse);
+        return true;
+    }
 
     /// <summary>The pivot in world space; setting it moves the anchored position to match.</summary>
     public Vector2 WorldPosition
