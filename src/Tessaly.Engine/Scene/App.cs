@@ -30,7 +30,7 @@ public sealed class App
 
     public App(Vector2? screenSize = null, DataFolder? data = null, Prefs? prefs = null)
     {
-        Data = data ?? new DataFolder(Path.Combine(Path.GetTempPath(), "tessaly-" + Guid.NewGuid().ToString("N")));
+        Data = data ?? DataFolder.Temporary();
         Prefs = prefs ?? new Prefs();
         Root = new Node("canvas") { Size = ReferenceSize };
         Root.Pivot = new Vector2(0.5f, 0.5f);

@@ -1,3 +1,4 @@
+using Tessaly.Engine.Scene;
 using Tessaly.Engine.Storage;
 
 namespace Tessaly.Engine.Tests.Storage;
@@ -53,6 +54,19 @@ public sealed class StorageTests : IDisposable
         var prefs = new Prefs(path);
         Assert.Equal(0.5f, prefs.GetFloat("big", 0.5f));
         Assert.Equal(3, prefs.GetInt("huge", 3));
+    }
+
+    [Fact]
+    public void AnAppWithoutADataFolderPutsNothingOnDiskUntilAFileIsAskedFor()
+    {
+        var data = new App().Data;
+        Assert.False(Directory.Exists(data.Path));
+        Assert.StartsWith(Path.GetTempPath(), data.Path);
+
+        var save = data.File("save.json");
+        Assert.True(Directory.Exists(data.Path));
+        Assert.Equal(data.Path, Path.GetDirectoryName(save));
+        Directory.Delete(data.Path);
     }
 
     [Fact]
