@@ -66,8 +66,12 @@ public sealed class App
     /// <summary>Clear colour of the window, also filling the bars around the letterboxed canvas.</summary>
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>Length of one physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of one physics step, above 0 (a frame runs as many steps as fit in its time).</summary>
+    public float FixedDeltaTime
+    {
+        get;
+        set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A physics step needs a length.");
+    } = 0.02f;
 
     /// <summary>The window in pixels.</summary>
     public Vector2 ScreenSize { get; private set; }

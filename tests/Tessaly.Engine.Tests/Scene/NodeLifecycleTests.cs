@@ -101,6 +101,19 @@ public class NodeLifecycleTests
         Assert.Equal(depth, top.SelfAndDescendants().Count() - 1);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void APhysicsStepMustHaveALength(float seconds)
+    {
+        // A step of no length would make the frame run fixed steps forever.
+        var app = new App();
+        Assert.Throws<ArgumentOutOfRangeException>(() => app.FixedDeltaTime = seconds);
+        Assert.Equal(0.02f, app.FixedDeltaTime);
+        app.Step(0.1f);
+    }
+
     [Fact]
     public void AnchorsPivotAndScaleGiveWorldPositions()
     {
