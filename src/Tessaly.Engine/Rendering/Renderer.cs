@@ -30,7 +30,9 @@ public static class Renderer
         node.Draw(ctx);
         if (node.Children.Count == 0) return;
         if (node.ClipChildren) ctx.PushClip(node.Rect);
-        foreach (var child in node.Children) DrawNode(child, ctx, world, alpha);
+        // Indexed: a foreach over the read-only list would box an enumerator for every parent, every frame.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i], ctx, world, alpha);
         if (node.ClipChildren)
         {
             ctx.Transform = world;
