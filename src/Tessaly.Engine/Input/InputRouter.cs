@@ -18,7 +18,9 @@ public sealed class InputRouter
 {
     private readonly App app;
     private readonly object gate = new();
+    // Two lists swapped each frame: events queue in one while the other is handled.
     private List<QueuedEvent> queue = [];
+    private List<QueuedEvent> handling = [];
     private readonly Dictionary<int, Press> presses = [];
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
@@ -83,13 +85,16 @@ public sealed class InputRouter
     {
         pressedKeys.Clear();
         typed.Clear();
-        List<QueuedEvent> batch;
-        lock (gate)
+        lock (gate) (queue, handling) = (handling, queue);
+        try
         {
-            batch = queue;
-            queue = [];
+            foreach (var e in handling) Handle(e);
         }
-        foreach (var e in batch) Handle(e);
+        finally
+        {
+            // Events are handled once, even when a handler threw out of the frame.
+            handling.Clear();
+        }
         TypedText = typed.ToString();
     }
 

@@ -52,7 +52,7 @@ public sealed class RoutineScheduler
     internal void Resume(Clock c)
     {
         clock = c;
-        ResumeWhere(r => r.WaitFrame < c.Frame && r.Waiting switch
+        ResumeWhere(static (r, c) => c is not null && r.WaitFrame < c.Frame && r.Waiting switch
         {
             null or Wait.FrameWait => true,
             Wait.SecondsWait => c.Time >= r.ResumeAt - Tween.TimeTolerance,
@@ -62,11 +62,12 @@ public sealed class RoutineScheduler
         });
     }
 
-    internal void EndOfFrame() => ResumeWhere(r => r.Waiting is Wait.EndOfFrameWait);
+    internal void EndOfFrame() => ResumeWhere(static (r, _) => r.Waiting is Wait.EndOfFrameWait);
 
-    internal void AfterFixedStep() => ResumeWhere(r => r.Waiting is Wait.FixedStepWait);
+    internal void AfterFixedStep() => ResumeWhere(static (r, _) => r.Waiting is Wait.FixedStepWait);
 
-    private void ResumeWhere(Func<Routine, bool> due)
+    // The tests take the clock as an argument, so they are static lambdas and a frame's passes allocate no closures.
+    private void ResumeWhere(Func<Routine, Clock?, bool> due)
     {
         if (running.Count == 0) return;
         // A routine resumed in this pass waits for a later pass even when it yields the same kind of wait.
@@ -81,7 +82,7 @@ public sealed class RoutineScheduler
             bool isDue;
             try
             {
-                isDue = due(r);
+                isDue = due(r, clock);
             }
             catch (Exception e)
             {
