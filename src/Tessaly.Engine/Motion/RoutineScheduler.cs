@@ -55,7 +55,7 @@ public sealed class RoutineScheduler
         ResumeWhere(static (r, c) => c is not null && r.WaitFrame < c.Frame && r.Waiting switch
         {
             null or Wait.FrameWait => true,
-            Wait.SecondsWait => c.Time >= r.ResumeAt - Tween.TimeTolerance,
+            Wait.SecondsWait => c.Time >= r.ResumeAt - Clock.TimeTolerance,
             Wait.UntilWait u => u.Condition(),
             Wait.RoutineWait w => !w.Other.IsRunning,
             _ => false,
