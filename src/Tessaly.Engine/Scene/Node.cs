@@ -73,7 +73,7 @@ public class Node
     /// <summary>The rectangle's computed size.</summary>
     public Vector2 Size
     {
-        // Anchors that meet make the parent's size irrelevant; skipping it keeps the walk up the tree for stretched nodes.
+        // Anchors that meet make the parent's size irrelevant; skipping it leaves the walk up the tree to stretched nodes.
         get => anchorMin == anchorMax ? sizeDelta : (anchorMax - anchorMin) * ParentSize + sizeDelta;
         set => SizeDelta = value - (anchorMax - anchorMin) * ParentSize;
     }
