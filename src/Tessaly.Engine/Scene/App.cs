@@ -102,7 +102,7 @@ public sealed class App
         CanvasScale = MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y);
         Root.LocalScale = new Vector2(CanvasScale);
         Root.AnchoredPosition = screenSize / 2;
-        LayoutDirty();
+        MarkLayoutDirty();
     }
 
     /// <summary>Converts a window point (pixels, y-up) to canvas units relative to the canvas's bottom-left corner.</summary>
@@ -193,7 +193,7 @@ public sealed class App
         return null;
     }
 
-    internal void LayoutDirty() => layoutDirty = true;
+    internal void MarkLayoutDirty() => layoutDirty = true;
 
     internal void QueueDestroy(Node node) => pendingDestroy.Add(node);
 

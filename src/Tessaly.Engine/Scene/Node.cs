@@ -208,7 +208,7 @@ public class Node
     public virtual Vector2 PreferredSize => Size;
 
     /// <summary>Tells the layout pass that this node's rectangle or content changed.</summary>
-    public void MarkLayoutDirty() => App?.LayoutDirty();
+    public void MarkLayoutDirty() => App?.MarkLayoutDirty();
 
     private void AttachLayoutPart<T>(ref T? slot, T? part) where T : LayoutPart
     {
