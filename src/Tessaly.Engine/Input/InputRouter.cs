@@ -1,3 +1,4 @@
+using Tessaly.Engine.Core;
 using System.Numerics;
 using System.Text;
 using Tessaly.Engine.Scene;
@@ -86,15 +87,19 @@ public sealed class InputRouter
         pressedKeys.Clear();
         typed.Clear();
         lock (gate) (queue, handling) = (handling, queue);
-        try
+        foreach (var e in handling)
         {
-            foreach (var e in handling) Handle(e);
+            try
+            {
+                Handle(e);
+            }
+            catch (Exception ex)
+            {
+                // A failing handler must not stop the app or the events after it.
+                Log.Error($"[InputRouter] A handler failed: {ex}");
+            }
         }
-        finally
-        {
-            // Events are handled once, even when a handler threw out of the frame.
-            handling.Clear();
-        }
+        handling.Clear();
         TypedText = typed.ToString();
     }
 

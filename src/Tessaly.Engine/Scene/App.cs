@@ -224,12 +224,20 @@ public sealed class App
     private static void ForEachActive(Node n, Phase phase, float dt)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return;
-        switch (phase)
+        try
         {
-            case Phase.Start: n.RunStartIfNeeded(); break;
-            case Phase.FixedUpdate when n.IsStarted: n.FixedUpdate(dt); break;
-            case Phase.Update when n.IsStarted: n.Update(dt); break;
-            case Phase.LateUpdate when n.IsStarted: n.LateUpdate(dt); break;
+            switch (phase)
+            {
+                case Phase.Start: n.RunStartIfNeeded(); break;
+                case Phase.FixedUpdate when n.IsStarted: n.FixedUpdate(dt); break;
+                case Phase.Update when n.IsStarted: n.Update(dt); break;
+                case Phase.LateUpdate when n.IsStarted: n.LateUpdate(dt); break;
+            }
+        }
+        catch (Exception e)
+        {
+            // One failing component must not stop the app: log it and carry on with the rest of the frame.
+            Log.Error($"[{n.Name}] {phase} failed: {e}");
         }
         var kids = n.Children;
         for (var i = 0; i < kids.Count; i++)

@@ -136,3 +136,43 @@ public class NodeLifecycleTests
         public int GetHashCode(Vector2 obj) => 0;
     }
 }
+
+public class FrameFailureTests
+{
+    private sealed class Failing(string name, List<string> log) : Node(name)
+    {
+        protected internal override void Update(float dt)
+        {
+            log.Add(Name);
+            if (Name == "bad") throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void AFailingUpdateIsLoggedAndTheRestOfTheFrameRuns()
+    {
+        var log = new List<string>();
+        using var h = new Tessaly.TestKit.Harness();
+        h.Root.Add(new Failing("bad", log));
+        h.Root.Add(new Failing("good", log));
+        h.Frame();
+        h.Frame();
+        Assert.Equal(["bad", "good", "bad", "good"], log);
+        Assert.True(h.HasLogged(Tessaly.Engine.Core.LogLevel.Error, "[bad] Update failed"));
+    }
+
+    [Fact]
+    public void AFailingClickHandlerIsLoggedAndLaterEventsAreStillHandled()
+    {
+        using var h = new Tessaly.TestKit.Harness();
+        var bad = h.Root.Add(new Tessaly.Engine.UI.Button { Size = new Vector2(200, 200), X = -300 });
+        var good = h.Root.Add(new Tessaly.Engine.UI.Button { Size = new Vector2(200, 200), X = 300 });
+        var clicks = 0;
+        bad.AddListener(() => throw new InvalidOperationException("boom"));
+        good.AddListener(() => clicks++);
+        h.Click(bad);
+        h.Click(good);
+        Assert.Equal(1, clicks);
+        Assert.True(h.HasLogged(Tessaly.Engine.Core.LogLevel.Error, "[InputRouter] A handler failed"));
+    }
+}
