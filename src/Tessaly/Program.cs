@@ -89,7 +89,9 @@ public static class Program
         {
             if (!focused) app.Prefs.Flush();
         };
-        app.Root.Add(new HomeScreen());
+        var scene = GameScene.Build(app);
+        app.Boot();
+        foreach (var id in options.Open) scene.Open(id);
         return app;
     }
 

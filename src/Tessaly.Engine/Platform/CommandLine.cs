@@ -27,6 +27,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Frames per benchmark phase, or null for a normal run.</summary>
     public int? Bench { get; init; }
+
+    /// <summary>Ids of screens or popups to open once the app has started, in order.</summary>
+    public IReadOnlyList<string> Open { get; init; } = [];
 }
 
 /// <summary>Parses the app's flags.</summary>
@@ -48,6 +51,8 @@ public static class CommandLine
                              --frames N frames as fast as it can, or else in real time until it quits.
           --frames N         Run N frames, then exit.
           --screenshot FILE  With --frames: save the last frame as a PNG file.
+          --open ID          Open the screen or popup ID (or "top_notification", with sample text) at
+                             start-up; may be given more than once.
           --bench N          Time N frames of the screen being shown, with no frame limit, then N frames
                              of one full-window texture; print the median and 95th-percentile frame times
                              of both, and last "ratio: R" (screen median / texture median).
@@ -68,6 +73,7 @@ public static class CommandLine
                 "--frames" => o with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
                 "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
+                "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },
                 _ when arg.StartsWith('-') => throw new CommandLineException($"Unknown option: {arg}"),
                 _ => throw new CommandLineException($"Unexpected argument: {arg}"),
             };

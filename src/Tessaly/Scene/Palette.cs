@@ -21,6 +21,20 @@ public static class Palette
     public static readonly Color Ink = Color.Hex("#2B2D42");
     public static readonly Color Soft = Color.White.WithAlpha(0.08f);
 
+    /// <summary>Secondary text on cards.</summary>
+    public static readonly Color InkSoft = Color.Hex("#6E6A80");
+
+    /// <summary>Quiet surfaces on a card: switch tracks when off, secondary buttons.</summary>
+    public static readonly Color Muted = Color.Hex("#D9CDB8");
+    public static readonly Color MutedDark = Color.Hex("#B9AB94");
+
+    public static readonly Color Positive = Color.Hex("#4CC38A");
+    public static readonly Color Danger = Color.Hex("#F0605D");
+    public static readonly Color DangerDark = Color.Hex("#C8423F");
+
+    /// <summary>Laid over the screens behind an open popup.</summary>
+    public static readonly Color Dim = Color.Hex("#151632").WithAlpha(0.62f);
+
     /// <summary>One colour per game, in the order the games are listed.</summary>
     public static readonly Color[] Games =
     [

@@ -5,4 +5,7 @@ public interface IGameServices
 {
     /// <summary>Signs in unless already signed in.</summary>
     void AttemptSignIn();
+
+    /// <summary>Opens the points leaderboard; a service without one does nothing.</summary>
+    void ShowLeaderboardUI() { }
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Storage;
+using Tessaly.Online;
 
 namespace Tessaly.Core;
 
@@ -76,7 +77,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         hookedApp = App;
         if (hookedApp is null) return;
         hookedApp.FocusChanged += OnFocusChanged;
-        hookedApp.Quitting += Save;
+        hookedApp.Quitting += OnQuitting;
     }
 
     /// <summary>Starts the one-second timer that retries a save that failed to write.</summary>
@@ -86,7 +87,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         if (hookedApp is null) return;
         hookedApp.FocusChanged -= OnFocusChanged;
-        hookedApp.Quitting -= Save;
+        hookedApp.Quitting -= OnQuitting;
         hookedApp = null;
     }
 
@@ -95,7 +96,14 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private void OnFocusChanged(bool focused)
     {
+        AnalyticsManager.Instance?.SubmitData(AnalyticsType.InitialTesting, "focus=" + (focused ? "True" : "False"));
         if (!focused) Save();
+    }
+
+    private void OnQuitting()
+    {
+        AnalyticsManager.Instance?.SubmitData(AnalyticsType.InitialTesting, "Quit");
+        Save();
     }
 
     private IEnumerator RetryFailedSaves()

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Tessaly.Core;
+using Tessaly.Engine.Audio;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
+using Tessaly.Engine.UI;
+using Tessaly.Scene.Widgets;
+
+namespace Tessaly.Scene;
+
+/// <summary>
+/// Builds the app's scene on a canvas: the save store and the core controllers, every screen and popup by id, the
+/// shared back button and the top notification, in that drawing order.
+/// </summary>
+public sealed class GameScene
+{
+    public const string GlobalSaveId = "global";
+    public const string SoundSaveId = "sound_settings";
+
+    /// <summary>Opened with <see cref="Open"/>: shows the top notification with sample text.</summary>
+    public const string TopNotificationPreviewId = "top_notification";
+
+    private GameScene(Node root)
+    {
+        Store = root.Add(new SaveManager());
+        Main = root.Add(new GameControllerWordMain { SaveFilename = GlobalSaveId });
+        Sounds = root.Add(new SoundManager { SaveFilename = SoundSaveId, soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
+        Screens = root.Add(new ScreenManager());
+        Popups = root.Add(new PopupManager());
+
+        var screenLayer = root.Add(new Node("screens"));
+        screenLayer.Stretch();
+        Screens.screens = [BuildHome(), .. PlaceholderScreens()];
+        foreach (var screen in Screens.screens)
+        {
+            screenLayer.Add(screen);
+            screen.showTransition = Swipe();
+            screen.hideTransition = Swipe();
+        }
+
+        BackButton = Style.Place(root.Add(new IconButton("back_button", IconShape.Back, ButtonLook.Secondary, 150f)),
+            new Vector2(0f, 1f), new Vector2(120f, -120f), new Vector2(150f, 150f));
+        BackButton.Add(new ScreenBackButton());
+
+        var popupLayer = root.Add(new Node("popups"));
+        popupLayer.Stretch();
+        Popups.popupInfos = [.. PlaceholderPopups(), new(PopupIds.Quit, new QuitPopup()), new(PopupIds.Settings, new SettingsPopup())];
+        foreach (var info in Popups.popupInfos) popupLayer.Add(info.popup);
+
+        Notification = root.Add(BuildTopNotification());
+    }
+
+    public SaveManager Store { get; }
+    public GameControllerWordMain Main { get; }
+    public SoundManager Sounds { get; }
+    public ScreenManager Screens { get; }
+    public PopupManager Popups { get; }
+    public IconButton BackButton { get; }
+    public TopNotificationPopup Notification { get; }
+
+    /// <summary>The home screen's play and settings buttons.</summary>
+    public Button PlayButton { get; private set; } = null!;
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>Adds the whole scene to the app's canvas.</summary>
+    public static GameScene Build(App app) => new(app.Root);
+
+    /// <summary>Shows a screen or popup by id, or the top notification with sample text; for previews and captures.</summary>
+    public void Open(string id)
+    {
+        if (id == TopNotificationPreviewId) Notification.Show("Coin bonus", "You received 50 coins.");
+        else if (Popups.GetPopupById(id) is not null) Popups.Show(id);
+        else Screens.Show(id);
+    }
+
+    private static TransitionInfo Swipe() => new()
+    {
+        animate = true,
+        animationType = TransitionType.Swipe,
+        animationDuration = 0.35f,
+        animationStyle = Engine.Motion.Ease.EaseOut,
+    };
+
+    private Screen BuildHome()
+    {
+        var screen = new Screen(ScreenIds.Main, "main_screen");
+        var home = screen.Add(new HomeScreen());
+        var title = home.Title.Add(Style.Text("title", "Tessaly", 130f, Palette.Ink, bold: true));
+        title.Wrap = false;
+        title.Stretch(0f, 200f, 0f, 40f);
+        var subtitle = home.Title.Add(Style.Text("subtitle", "five word games", Style.BodySize, Palette.InkSoft));
+        subtitle.Stretch(0f, 170f, 0f, 190f);
+        var play = home.PlayButton.Add(Style.Text("caption", "Play", 96f, Palette.Ink, bold: true));
+        play.Wrap = false;
+        play.Stretch();
+
+        PlayButton = WrapInButton(home.PlayButton);
+        PlayButton.AddListener(() => Screens.Show(ScreenIds.Levels));
+        SettingsButton = WrapInButton(home.SettingsButton);
+        SettingsButton.AddListener(() => Popups.Show(PopupIds.Settings));
+        return screen;
+    }
+
+    /// <summary>Puts a drawn panel inside a button of the same rectangle, so it takes clicks and shows presses.</summary>
+    private static Button WrapInButton(Panel face)
+    {
+        var parent = face.Parent!;
+        var button = new Button(face.Name) { AnchorMin = face.AnchorMin, AnchorMax = face.AnchorMax, Pivot = face.Pivot };
+        button.AnchoredPosition = face.AnchoredPosition;
+        button.SizeDelta = face.SizeDelta;
+        var index = face.SiblingIndex;
+        parent.Add(button);
+        button.SetSiblingIndex(index);
+        face.SetParent(button);
+        face.Name += "_face";
+        face.RaycastTarget = false;
+        face.Stretch();
+        button.HitShape = face.Radius * 2 >= MathF.Min(button.Width, button.Height) ? HitShape.Circle : HitShape.Rectangle;
+        button.Add(new ButtonSound());
+        return button;
+    }
+
+    private static IEnumerable<Screen> PlaceholderScreens()
+    {
+        yield return new PlaceholderScreen(ScreenIds.Levels, "Levels", "Every level of the five games, pack by pack.", Palette.Accent);
+        yield return new PlaceholderScreen(ScreenIds.Sponsors, "Sponsors", "The friends who help keep Tessaly free.", Palette.Games[4]);
+        yield return new PlaceholderScreen(ScreenIds.Competition, "Competition", "Daily, weekly and monthly word races.", Palette.Games[0]);
+        yield return new PlaceholderScreen(nameof(Games.game_wordconnect), "Zoru Dariviz",
+            "Swipe the letters on the wheel to fill the crossword.", Palette.Games[0]);
+        yield return new PlaceholderScreen(nameof(Games.game_wordblocks), "Duri Veveri",
+            "Find the words hidden in the letter grid.", Palette.Games[1]);
+        yield return new PlaceholderScreen(nameof(Games.game_wordhexa), "Duri Riro",
+            "Join letters on the hexagon board to fill the word slots.", Palette.Games[2]);
+        yield return new PlaceholderScreen(nameof(Games.game_wordpic), "Vuza Vev",
+            "Spell the words the picture shows.", Palette.Games[3]);
+        yield return new PlaceholderScreen(nameof(Games.game_wordbubbles), "Dara Rodivez",
+            "Tap the word pieces in order as the bubbles fall.", Palette.Games[4]);
+    }
+
+    private static IEnumerable<PopupInfo> PlaceholderPopups()
+    {
+        (string Id, string Title, string Line)[] popups =
+        [
+            (PopupIds.LevelComplete, "Level complete!", "Your points and the next level will show here."),
+            (PopupIds.LevelCompleteCompetition, "Well done!", "Your time and competition points will show here."),
+            (PopupIds.NotEnoughCoins, "Not enough coins", "Play more levels to earn coins."),
+            (PopupIds.ExtraWords, "Extra words", "Words beyond the level's own earn you coins."),
+            (PopupIds.Help, "How to play", "Tips for each game will show here."),
+            (PopupIds.Dictionary, "Dictionary", "Look up the meaning of the words you found."),
+            (PopupIds.Trivia, "Trivia", "A quick question between levels."),
+            (PopupIds.Streak, "Daily streak", "Play every day to grow your streak."),
+            (PopupIds.DailyGift, "Daily gift", "A free gift waits for you every day."),
+            (PopupIds.Rate, "Enjoying Tessaly?", "Tell us what you think of the games."),
+            (PopupIds.ShareGame, "Share Tessaly", "Invite your friends to play."),
+            (PopupIds.LikeUsOnFacebook, "Like us", "Follow Tessaly for news and bonus coins."),
+            (PopupIds.Intro, "Message", "News from the Tessaly team."),
+            (PopupIds.Version, "Update available", "A newer version of Tessaly is ready."),
+            (PopupIds.RewardAdGranted, "Reward", "Your reward has been added."),
+            (PopupIds.Consent, "Your privacy", "Choose how advertising may use your data."),
+        ];
+        foreach (var (id, title, line) in popups)
+        {
+            var popup = new PlaceholderPopup(id, title, line);
+            // The privacy question needs an answer; the back key may not dismiss it.
+            if (id == PopupIds.Consent) popup.canAndroidBackClose = false;
+            yield return new PopupInfo(id, popup);
+        }
+    }
+
+    private static TopNotificationPopup BuildTopNotification()
+    {
+        var notification = new TopNotificationPopup();
+        var banner = Style.Place(notification.Add(new Node("banner")), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 270f));
+        banner.Pivot = new Vector2(0.5f, 1f);
+        var card = banner.Add(new Card("card", 48f));
+        card.Stretch(0f, 20f, 0f, 40f);
+        var badge = Style.Place(card.Face.Add(new Panel("badge", raycastTarget: false) { Color = Palette.Accent, Radius = 60f }),
+            new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(120f, 120f));
+        badge.Add(new Icon(IconShape.Bell, Palette.Ink)).Stretch(28f, 28f, 28f, 28f);
+        notification.title = card.Face.Add(Style.Text("title", "", Style.HeadingSize, Palette.Ink, bold: true, alignment: TextAlignment.BottomLeft));
+        notification.title.Wrap = false;
+        notification.title.Stretch(210f, 110f, 40f, 30f);
+        notification.description = card.Face.Add(Style.Text("description", "", Style.BodySize, Palette.InkSoft, alignment: TextAlignment.TopLeft));
+        notification.description.Stretch(210f, 30f, 40f, 110f);
+        notification.banner = banner;
+        return notification;
+    }
+}

@@ -1,0 +1,52 @@
+using Tessaly.Engine.Motion;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.UI;
+
+namespace Tessaly.Core;
+
+/// <summary>
+/// Placed on the shared on-screen back button, as its child. The button and the device back key (Escape) go
+/// back one screen; the key first closes the top popup when one is open. The button hides on the home screen.
+/// </summary>
+public sealed class ScreenBackButton : Node
+{
+    public const float FadeSeconds = 0.5f;
+    public const string ClickSoundId = "btn-click";
+
+    private Button? button;
+
+    public ScreenBackButton() : base(nameof(ScreenBackButton)) { }
+
+    protected override void Start()
+    {
+        button = Parent as Button;
+        button?.AddListener(OnClicked);
+        if (ScreenManager.Instance is not { } screens) return;
+        // Listens to every show, not only to switches: a screen shown after EnableGameScreen switches from no
+        // screen at all, and the button must still follow it.
+        screens.OnShowingScreen += id => SetShown(id != screens.HomeScreenId, animate: true);
+        SetShown(screens.CurrentScreenId != screens.HomeScreenId, animate: false);
+    }
+
+    protected override void Update(float dt)
+    {
+        if (App?.Input.BackPressed != true) return;
+        if (PopupManager.Instance is { } popups && popups.ActivePopupsCount() > 0) popups.CloseActivePopup();
+        else OnClicked();
+    }
+
+    private void OnClicked()
+    {
+        SoundManager.Instance?.Play(ClickSoundId);
+        ScreenManager.Instance?.Back();
+    }
+
+    private void SetShown(bool shown, bool animate)
+    {
+        if (button is null) return;
+        button.Interactable = button.BlocksRaycasts = shown;
+        var target = shown ? 1f : 0f;
+        if (animate) button.TweenOpacity(target, FadeSeconds, Ease.EaseOut);
+        else button.Opacity = target;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tessaly.Engine.Core;
+
+namespace Tessaly.Online;
+
+/// <summary>
+/// The cloud analytics channel of a build without a cloud platform: each event becomes one JSON line appended to a
+/// file in the data folder, so a developer can see what the app would have reported.
+/// </summary>
+public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : ICloudAnalytics
+{
+    /// <summary>The file's name in the data folder.</summary>
+    public const string FileName = "cloud_analytics.jsonl";
+
+    private readonly SortedDictionary<string, string> userProperties = new(StringComparer.Ordinal);
+    private bool enabled = true;
+    private string userId = "";
+    private bool writeFailed;
+
+    public string Path { get; } = path;
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => this.enabled = enabled;
+
+    public void SetUserId(string userId) => this.userId = userId;
+
+    public void SetUserProperty(string name, string value) => userProperties[name] = value;
+
+    public void LogEvent(string name, string parameterName, string parameterValue)
+    {
+        if (!enabled) return;
+        try
+        {
+            File.AppendAllText(Path, Line(name, parameterName, parameterValue) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reporting must never disturb play: say so once and carry on.
+            if (writeFailed) return;
+            writeFailed = true;
+            Log.Warning($"[CloudAnalytics] Could not write {Path}: {e.Message}; further failures go unreported");
+        }
+    }
+
+    private string Line(string name, string parameterName, string parameterValue)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", now().ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+            json.WriteString("event", name);
+            json.WriteStartObject("parameters");
+            json.WriteString(parameterName, parameterValue);
+            json.WriteEndObject();
+            if (userId.Length > 0) json.WriteString("user_id", userId);
+            if (userProperties.Count > 0)
+            {
+                json.WriteStartObject("user_properties");
+                foreach (var (key, value) in userProperties) json.WriteString(key, value);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,56 @@
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Storage;
+using Tessaly.Scene;
+using Tessaly.TestKit;
+
+namespace Tessaly.Tests.Core.Screens;
+
+/// <summary>The whole game scene in a headless harness over a private data folder that is deleted afterwards; the
+/// event hub is emptied before and after.</summary>
+internal sealed class SceneFixture : IDisposable
+{
+    public SceneFixture(Action<SceneFixture>? beforeBoot = null)
+    {
+        GameBus.Reset();
+        Harness = new Harness();
+        Scene = GameScene.Build(Harness.App);
+        beforeBoot?.Invoke(this);
+        Harness.Frame();
+    }
+
+    public Harness Harness { get; }
+
+    public GameScene Scene { get; }
+
+    public ScreenManager Screens => Scene.Screens;
+
+    public PopupManager Popups => Scene.Popups;
+
+    public SoundManager Sounds => Scene.Sounds;
+
+    public string SavePath(string saveId) => Harness.App.Data.File(saveId + ".json");
+
+    /// <summary>Writes a save document the way the store does.</summary>
+    public void WriteSave(string saveId, string documentJson) =>
+        AtomicFile.WriteAllText(SavePath(saveId), SaveManager.EncryptString($"{{\"{saveId}\":{documentJson}}}"));
+
+    public string ReadSave(string saveId) => SaveManager.DecryptString(File.ReadAllText(SavePath(saveId)));
+
+    public IEnumerable<string> Errors => Harness.Logged.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>Presses the back key and lets every transition finish.</summary>
+    public void Back()
+    {
+        Harness.PressKey(Engine.Input.Key.Escape);
+        Harness.Advance(1f);
+    }
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        GameBus.Reset();
+        var data = Harness.App.Data.Path;
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+    }
+}
