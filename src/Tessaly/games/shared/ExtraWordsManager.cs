@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Scene;
+
+namespace Tessaly.WordGames;
+
+/// <summary>
+/// Extra words of the four word games that accept them: any word of the shipped list earns one coin the first time
+/// it is entered, in whichever game; the words already rewarded are kept across sessions in their own store.
+/// </summary>
+public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
+{
+    public const string SavedDataKey = "SavedData";
+    public const string AlreadyFoundMessage = "Extra word already found.";
+    public const string FoundMessage = "Found extra word.";
+    private const string PopupIdExtraWords = "extra_words";
+
+    /// <summary>The list text: one upper-case word per line.</summary>
+    public string file = "";
+    public Dictionary<string, string> wordsDictionary = [];
+    public List<string> wordsFound = [];
+    public List<Node> fromRects = [];
+    public string SaveFilename = "";
+    public string SavePass = "";
+    public bool UseEncryption = true;
+
+    private readonly IGameHost host;
+    private EncryptedFileStore? store;
+    private App? hookedApp;
+
+    public ExtraWordsManager(IGameHost host) : base(nameof(ExtraWordsManager)) => this.host = host;
+
+    public bool IsExtraWord(string word) => wordsDictionary.ContainsKey(word.ToUpperInvariant());
+
+    public bool IsExtraWordAlreadyFound(string word) => wordsFound.Contains(word.ToUpperInvariant());
+
+    public void FoundExtraWord(string word, IReadOnlyList<Node>? rects)
+    {
+        fromRects = rects?.ToList() ?? [];
+        word = word.ToUpperInvariant();
+        if (wordsFound.Contains(word))
+        {
+            host.PlaySound("word_already_found");
+            host.ShowPopup(PopupIdExtraWords, [AlreadyFoundMessage]);
+            return;
+        }
+        host.PlaySound("word_extra");
+        host.ShowPopup(PopupIdExtraWords, [FoundMessage]);
+        host.AnimateCoins(0, word.Length, fromRects);
+        host.IncreaceNumCoinsWithoutAnimation(1);
+        host.SubmitData("CoinsReceived", "1", "");
+        wordsFound.Add(word);
+    }
+
+    public void Save() => Store?.Save(SavedDataKey, JsonSerializer.Serialize(wordsFound));
+
+    private EncryptedFileStore? Store
+    {
+        get
+        {
+            if (store is not null || SaveFilename.Length == 0) return store;
+            var app = hookedApp ?? App ?? Engine.Scene.App.Current;
+            if (app is null) return null;
+            store = new EncryptedFileStore(app.Data.File(SaveFilename), UseEncryption, SavePass);
+            return store;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        wordsFound = LoadFound();
+        hookedApp = App;
+        if (hookedApp is null) return;
+        hookedApp.FocusChanged += OnFocusChanged;
+        hookedApp.Quitting += Save;
+    }
+
+    protected override void Start()
+    {
+        foreach (var line in file.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            if (!wordsDictionary.TryAdd(line, line)) Log.Warning("[ExtraWordsManager] Word listed twice: " + line);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hookedApp is null) return;
+        hookedApp.FocusChanged -= OnFocusChanged;
+        hookedApp.Quitting -= Save;
+        hookedApp = null;
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused) Save();
+    }
+
+    private List<string> LoadFound()
+    {
+        var text = Store?.Load(SavedDataKey);
+        if (text is null) return [];
+        try
+        {
+            return JsonSerializer.Deserialize<List<string>>(text) ?? [];
+        }
+        catch (JsonException)
+        {
+            Log.Error("[ExtraWordsManager] Found extra words unreadable; starting with none");
+            return [];
+        }
+    }
+}

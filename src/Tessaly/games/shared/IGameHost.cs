@@ -1,0 +1,56 @@
+using Tessaly.Engine.Scene;
+
+namespace Tessaly.WordGames;
+
+/// <summary>Where an in-game analytics event happened: game code, global level number, pack and level.</summary>
+public readonly record struct InGameData(string Game, int GlobalLevel, int Pack, int Level);
+
+/// <summary>
+/// What a game asks of the app around it: sounds, popups and the top notification, the game screen, the wallet and
+/// its coin flights, analytics, the points leaderboard and the tutorial hand. The games depend on this and nothing
+/// else of those systems, so they are played headless against a recording host in tests.
+/// </summary>
+public interface IGameHost
+{
+    void PlaySound(string id);
+
+    void ShowPopup(string id, object[]? data);
+
+    void ShowTopNotification(string title, string description);
+
+    /// <summary>Switches the game screen's input and visibility, as the level-complete popup needs.</summary>
+    void EnableGameScreen(string gameType, bool enable);
+
+    /// <summary>The back button of a game screen: leave it the way the back key does.</summary>
+    void GoBack();
+
+    /// <summary>Hands a screenshot to the share sheet, asking for help.</summary>
+    void ShareScreenshotForHelp();
+
+    int NumCoins { get; }
+
+    /// <summary>Adds (or with a negative amount takes) coins; the counter follows with its animation.</summary>
+    void IncreaceNumCoins(int amount);
+
+    void IncreaceNumCoinsWithoutAnimation(int amount);
+
+    /// <summary>Flies one coin from each rectangle to the counter, which counts from one amount to the other.</summary>
+    void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects);
+
+    /// <summary>Shows a balance in the coin counter at once.</summary>
+    void SetCoinsText(int coins);
+
+    void SubmitData(string action, string value, string result);
+
+    void SubmitDataInGame(string action, InGameData data);
+
+    /// <summary>Reports the app's total points to the game-services leaderboard.</summary>
+    void SubmitGamePointsScore(int points);
+
+    /// <summary>Seconds without input before the tutorial hand appears.</summary>
+    float TutorialDelay { get; }
+
+    /// <summary>Shows the tutorial hand over <paramref name="parent"/> moving across the targets; disposing the
+    /// result removes it. <paramref name="onComplete"/> runs when one pass of the animation ends.</summary>
+    IDisposable ShowTutorialHand(Node parent, IReadOnlyList<Node> targets, Action onComplete);
+}

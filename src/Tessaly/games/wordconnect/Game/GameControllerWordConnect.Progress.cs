@@ -1,0 +1,99 @@
+using System.Collections;
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Motion;
+
+namespace WordConnect;
+
+public sealed partial class GameControllerWordConnect
+{
+    public IDictionary<string, object> Save()
+    {
+        levelSaveDatas ??= [];
+        return new OrderedDictionary<string, object>
+        {
+            ["levels"] = levelSaveDatas.Select(kv => (object)new OrderedDictionary<string, object> { ["id"] = kv.Key, ["data"] = kv.Value.Save() }).ToList(),
+            ["GamePoints"] = GamePoints,
+            ["PackIndex"] = PackIndex,
+            ["LevelIndex"] = LevelIndex,
+        };
+    }
+
+    public void OnFileLoaded(string key, JSONNode? json)
+    {
+        if (key != SaveFilename) return;
+        if (json is not null)
+        {
+            levelSaveDatas = [];
+            GamePoints = json["GamePoints"].AsInt;
+            LevelIndex = json["LevelIndex"].AsInt;
+            PackIndex = json["PackIndex"].AsInt;
+            foreach (var entry in json["levels"].Children) levelSaveDatas[entry["id"].Value] = new LevelSaveData(entry["data"]);
+        }
+        if (SaveManager.Instance is { } store) store.OnFileLoaded -= OnFileLoaded;
+    }
+
+    /// <summary>Builds every category's levels from its files, numbering them across categories.</summary>
+    private void BuildCategoryLevels()
+    {
+        var running = 1;
+        for (var c = 0; c < categoryInfos.Count; c++)
+        {
+            var category = categoryInfos[c];
+            category.LevelDatas = [];
+            for (var j = 0; j < category.levelFiles.Count; j++)
+            {
+                var file = category.levelFiles[j];
+                if (file is null) Log.Error("Null level file in category: " + j);
+                category.LevelDatas.Add(new LevelData(file?.Text ?? "")
+                {
+                    CategoryIndex = c,
+                    LevelIndex = j,
+                    Filename = file?.Name ?? "",
+                    GameLevelNumber = running + j,
+                    CategoryLevelNumber = j + 1,
+                });
+            }
+            running += category.levelFiles.Count;
+        }
+    }
+
+    private void LoadSave()
+    {
+        if (SaveManager.Instance is not { } store) return;
+        store.OnFileLoaded += OnFileLoaded;
+        store.LoadSave(this);
+    }
+
+    private void StartTutorial()
+    {
+        StopTutorial();
+        if (isTutorial) tutorialRoutine = StartRoutine(TutorialRoutine());
+    }
+
+    private void StopTutorial()
+    {
+        StopRoutine(tutorialRoutine);
+        tutorialRoutine = null;
+        RemoveTutorialHand();
+    }
+
+    private void RemoveTutorialHand()
+    {
+        tutorialHand?.Dispose();
+        tutorialHand = null;
+    }
+
+    private IEnumerator TutorialRoutine()
+    {
+        var waited = 0f;
+        while (waited < host.TutorialDelay)
+        {
+            yield return Wait.NextFrame;
+            waited += App?.Clock.DeltaTime ?? 0;
+        }
+        var targets = letterWheel.GetTransforms(["F", "I", "N"]);
+        if (targets is null || !isTutorial) yield break;
+        tutorialHand = host.ShowTutorialHand(gameScreen, [.. targets.Select(t => (Tessaly.Engine.Scene.Node)t)], StartTutorial);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
+using Tessaly.Engine.UI;
+using Tessaly.WordGames;
+using Tessaly.Scene;
+
+namespace WordConnect;
+
+/// <summary>The "help" popup: the help panel of the game named in the popup data, and a button that shares a
+/// screenshot to ask for help.</summary>
+public sealed class HelpPopup : Node
+{
+    /// <summary>The games in the order of <see cref="games"/>.</summary>
+    public static readonly IReadOnlyList<Games> PanelOrder =
+        [Games.game_wordhexa, Games.game_wordbubbles, Games.game_wordconnect, Games.game_wordblocks, Games.game_wordpic];
+
+    private static readonly string[] HelpTexts =
+    [
+        "Join neighbouring letters on the board to spell the words of the picture's theme. Every letter is used once.",
+        "Tap the word pieces in order to spell a word. Found words clear the field.",
+        "Swipe across the letters on the wheel to spell words. Each word fills its place on the board; crossing words share letters. Extra words earn a coin.",
+        "Swipe across the grid to find the hidden words. Found words leave the grid and the letters above fall.",
+        "Look at the picture and spell the words it shows, one after another, on the letter board.",
+    ];
+
+    public string game = "";
+    public readonly List<Node> games = [];
+    public readonly Button shareButton;
+    public readonly Button closeButton;
+
+    public HelpPopup(IGameHost host) : base(nameof(HelpPopup))
+    {
+        Stretch();
+        Add(new Panel("dim") { Color = Color.Black.WithAlpha(0.55f) }).Stretch();
+        var card = Add(new Panel("card") { Color = Palette.Card, Radius = 48, Anchor = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(900, 900) });
+        card.Add(new Label("title", "How to play") { FontSize = 76, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Top, Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(800, 110) });
+        foreach (var text in HelpTexts)
+        {
+            var panel = card.Add(new Label("help_panel", text) { FontSize = 50, Wrap = true, Color = Palette.Ink, Alignment = TextAlignment.Center });
+            panel.Stretch(60, 220, 60, 190);
+            panel.SetActive(false);
+            games.Add(panel);
+        }
+        shareButton = CardButton(card, "share_button", "Ask a friend", new Vector2(-200, 120));
+        closeButton = CardButton(card, "close_button", "Got it", new Vector2(200, 120));
+        shareButton.AddListener(() =>
+        {
+            Hide();
+            host.ShareScreenshotForHelp();
+        });
+        closeButton.AddListener(Hide);
+        SetActive(false);
+    }
+
+    /// <summary>Closes the popup; set by whoever shows it.</summary>
+    public Action? hide;
+
+    public void OnShowing(object[]? data)
+    {
+        SetActive(true);
+        if (data is not [string name, ..] || !Enum.TryParse<Games>(name, out var which) || !Enum.IsDefined(which)) return;
+        game = name;
+        for (var i = 0; i < games.Count; i++) games[i].SetActive(PanelOrder[i] == which);
+    }
+
+    private void Hide()
+    {
+        if (hide is not null) hide();
+        else SetActive(false);
+    }
+
+    private static Button CardButton(Node card, string name, string caption, Vector2 position)
+    {
+        var button = card.Add(new Button(name) { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(340, 120) });
+        button.Add(new Panel("face", raycastTarget: false) { Color = Palette.Accent, Radius = 60 }).Stretch();
+        button.Add(new Label("caption", caption) { FontSize = 50, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Center }).Stretch();
+        return button;
+    }
+}
