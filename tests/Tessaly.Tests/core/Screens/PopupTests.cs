@@ -170,7 +170,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(1f, popup.Opacity);
         var dialog = Assert.IsAssignableFrom<DialogPopup>(popup);
         Assert.NotEmpty(dialog.Title.PlainText);
-        Assert.NotEmpty(popup.SelfAndDescendants().OfType<Scene.Widgets.TextButton>());
+        Assert.NotEmpty(popup.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>());
         Assert.Empty(scene.Errors);
     }
 
@@ -179,7 +179,7 @@ public sealed class PopupTests : IDisposable
     {
         Popups.Show("version");
         scene.Harness.Advance(1f);
-        var button = Popups.GetPopupById("version")!.SelfAndDescendants().OfType<Scene.Widgets.TextButton>().Single();
+        var button = Popups.GetPopupById("version")!.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>().Single();
 
         scene.Harness.Click(button);
         scene.Harness.Advance(1f);

@@ -157,7 +157,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         scene.Popups.Show("help");
         scene.Harness.Advance(1f);
-        var button = scene.Popups.GetPopupById("help")!.SelfAndDescendants().OfType<Scene.Widgets.TextButton>().Single();
+        var button = scene.Popups.GetPopupById("help")!.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>().Single();
 
         scene.Harness.Click(button);
 
