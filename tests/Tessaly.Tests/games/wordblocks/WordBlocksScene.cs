@@ -40,7 +40,7 @@ internal sealed class WordBlocksScene : IDisposable
     /// <summary>Pack 0: the tutorial level; pack 1: four levels.</summary>
     public static List<PackInfo> Packs() =>
     [
-        new() { LevelFiles = [new TextAsset("0_0", "Law\nLAW\nOWL\n")] },
+        new() { LevelFiles = [new TextAsset("0_0", "Law\nLAW\n")] },
         new()
         {
             LevelFiles =
