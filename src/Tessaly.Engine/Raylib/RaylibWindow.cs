@@ -34,6 +34,8 @@ public sealed class RaylibWindow : IDisposable
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = KeyMap.ToDictionary(m => m.From, m => m.To);
+
     // raylib keeps one window per process.
     private static bool anyOpen;
 
@@ -204,8 +206,11 @@ public sealed class RaylibWindow : IDisposable
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(p, wheel);
 
+        // Presses come from raylib's queue, so a key pressed and released between two frames still counts.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) input.KeyDown(key);
         foreach (var (from, to) in KeyMap)
-            if (RL.IsKeyPressed(from) || (Repeats(to) && RL.IsKeyPressedRepeat(from))) input.KeyDown(to);
+            if (Repeats(to) && RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }

@@ -39,7 +39,8 @@ public sealed class GameScene
             screen.hideTransition = Swipe();
         }
 
-        BackButton = Style.Place(root.Add(new IconButton("back_button", IconShape.Back, ButtonLook.Secondary, 150f)),
+        // The back button plays its click itself, also for the back key.
+        BackButton = Style.Place(root.Add(new IconButton("back_button", IconShape.Back, ButtonLook.Secondary, 150f, clickSoundId: null)),
             new Vector2(0f, 1f), new Vector2(120f, -120f), new Vector2(150f, 150f));
         BackButton.Add(new ScreenBackButton());
 
@@ -86,17 +87,9 @@ public sealed class GameScene
     {
         var screen = new Screen(ScreenIds.Main, "main_screen");
         var home = screen.Add(new HomeScreen());
-        var title = home.Title.Add(Style.Text("title", "Tessaly", 130f, Palette.Ink, bold: true));
-        title.Wrap = false;
-        title.Stretch(0f, 200f, 0f, 40f);
-        var subtitle = home.Title.Add(Style.Text("subtitle", "five word games", Style.BodySize, Palette.InkSoft));
-        subtitle.Stretch(0f, 170f, 0f, 190f);
-        var play = home.PlayButton.Add(Style.Text("caption", "Play", 96f, Palette.Ink, bold: true));
-        play.Wrap = false;
-        play.Stretch();
-
         PlayButton = WrapInButton(home.PlayButton);
-        PlayButton.AddListener(() => Screens.Show(ScreenIds.Levels));
+        // Until the main screen picks the next level of the sequence, play opens the first game of it.
+        PlayButton.AddListener(() => Screens.Show(GameControllerWordMain.Sequence[0].ToString()));
         SettingsButton = WrapInButton(home.SettingsButton);
         SettingsButton.AddListener(() => Popups.Show(PopupIds.Settings));
         return screen;

@@ -45,6 +45,8 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                     .Split('\n')[0];
+                // A tap (press and release between two frames) must still count; on the home screen the key asks
+                // to quit, and the picture shows that it did.
                 GameProcess.Xdotool("key", "--window", window, "Escape");
                 GameProcess.Xdotool("windowsize", window, "900", "600");
             });
@@ -53,10 +55,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot: the window closed before its last frame (on Escape?)");
         var shot = PixelImage.Decode(File.ReadAllBytes(png));
         Assert.Equal((900, 600), (shot.Width, shot.Height));
-        // A 600-pixel-high canvas is 337.5 wide: bars on both sides, the play button in the middle.
+        // A 600-pixel-high canvas is 337.5 wide: bars on both sides. Escape on the home screen asks whether to
+        // quit: the quit popup's red button sits right of the middle.
         AssertNear(Palette.Letterbox, shot[50, 300]);
         AssertNear(Palette.Letterbox, shot[850, 300]);
-        AssertNear(Palette.Accent, shot[450 - 100, 338]);
+        AssertNear(Palette.Danger, shot[469, 369]);
     }
 
     [Fact]

@@ -18,8 +18,7 @@ public sealed class CoinAnimationManagerTests : IDisposable
 
     private int ShownTickets => int.Parse(scene.TicketsText.Text);
 
-    private int ItemsFlying => scene.Counters.FindChild("pool_container")!.SelfAndDescendants()
-        .Concat(scene.Counters.animationContainer!.Children).Count(n => n.ActiveSelf && n.Name is "coin" or "ticket");
+    private int ItemsFlying => scene.Counters.animationContainer!.Children.Count(n => n.ActiveSelf && n.Name is "coin" or "ticket");
 
     /// <summary>Steps until nothing is in flight (failing after <paramref name="limit"/> seconds) and returns every
     /// value the counter showed on the way.</summary>

@@ -13,6 +13,7 @@ public static class TargetCatalog
         new ThemesTarget(),
         new QuotesTarget(),
         new NoticesTarget(),
+        new Targets.WordConnect.WordConnectTarget(),
     ];
 
     /// <summary>The named targets in build order; "all" selects every one.</summary>

@@ -7,7 +7,8 @@ namespace Tessaly.Scene.Widgets;
 
 /// <summary>
 /// A rounded button with a shadow under its face. Pressed, the face sinks onto its shadow and darkens (on top of
-/// the button's own shrink); not interactable, the whole button dims. Every click plays "btn-click".
+/// the button's own shrink); not interactable, the whole button dims. Every click plays its click sound
+/// ("btn-click" unless told otherwise) through a <see cref="ButtonSound"/>.
 /// </summary>
 public class StyledButton : Button
 {
@@ -16,7 +17,8 @@ public class StyledButton : Button
     private readonly ButtonLook look;
     private readonly Panel shadow;
 
-    public StyledButton(string name, ButtonLook look, float radius = Style.ButtonRadius) : base(name)
+    public StyledButton(string name, ButtonLook look, float radius = Style.ButtonRadius, string? clickSoundId = ButtonSound.DefaultSoundId)
+        : base(name)
     {
         this.look = look;
         shadow = Add(new Panel("shadow", raycastTarget: false) { Color = look.Edge, Radius = radius });
@@ -26,13 +28,11 @@ public class StyledButton : Button
             Color = look.Face, Radius = radius, OutlineColor = look.Edge, OutlineWidth = Style.OutlineWidth,
         });
         Face.Stretch();
-        Add(new ButtonSound());
+        if (clickSoundId is not null) Add(new ButtonSound(clickSoundId));
     }
 
     /// <summary>The button's surface: its label or icon goes inside.</summary>
     public Panel Face { get; }
-
-    public Color Ink => look.Ink;
 
     protected override void LateUpdate(float dt)
     {
@@ -58,7 +58,8 @@ public sealed class TextButton : StyledButton
 /// <summary>A round <see cref="StyledButton"/> with an icon.</summary>
 public sealed class IconButton : StyledButton
 {
-    public IconButton(string name, IconShape shape, ButtonLook look, float diameter) : base(name, look, diameter / 2)
+    public IconButton(string name, IconShape shape, ButtonLook look, float diameter, string? clickSoundId = ButtonSound.DefaultSoundId)
+        : base(name, look, diameter / 2, clickSoundId)
     {
         SizeDelta = new(diameter, diameter);
         HitShape = HitShape.Circle;

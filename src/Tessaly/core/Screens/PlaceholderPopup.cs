@@ -5,12 +5,7 @@ public sealed class PlaceholderPopup : DialogPopup
 {
     public PlaceholderPopup(string popupId, string titleText, string line) : base(popupId, titleText, 640f)
     {
-        PopupId = popupId;
-        Message = AddMessage(line);
+        AddMessage(line);
         AddButtons(CloseButton("OK", Scene.Widgets.ButtonLook.Primary));
     }
-
-    public string PopupId { get; }
-
-    public Engine.UI.Label Message { get; }
 }

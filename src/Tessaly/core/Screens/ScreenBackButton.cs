@@ -11,7 +11,6 @@ namespace Tessaly.Core;
 public sealed class ScreenBackButton : Node
 {
     public const float FadeSeconds = 0.5f;
-    public const string ClickSoundId = "btn-click";
 
     private Button? button;
 
@@ -37,7 +36,7 @@ public sealed class ScreenBackButton : Node
 
     private void OnClicked()
     {
-        SoundManager.Instance?.Play(ClickSoundId);
+        SoundManager.Instance?.Play(ButtonSound.DefaultSoundId);
         ScreenManager.Instance?.Back();
     }
 

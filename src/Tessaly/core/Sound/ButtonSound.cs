@@ -6,9 +6,11 @@ namespace Tessaly.Core;
 /// <summary>Placed on a button, as its child: every click plays <see cref="soundId"/>.</summary>
 public sealed class ButtonSound : Node
 {
+    public const string DefaultSoundId = "btn-click";
+
     public string soundId;
 
-    public ButtonSound(string soundId = "btn-click") : base(nameof(ButtonSound)) => this.soundId = soundId;
+    public ButtonSound(string soundId = DefaultSoundId) : base(nameof(ButtonSound)) => this.soundId = soundId;
 
     protected override void Awake()
     {

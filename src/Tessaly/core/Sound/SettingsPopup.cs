@@ -48,7 +48,7 @@ public sealed class SettingsPopup : DialogPopup
 
     public void OnNotificationsValueChanged(bool isOn)
     {
-        SoundManager.Instance?.Play("btn-click");
+        SoundManager.Instance?.Play(ButtonSound.DefaultSoundId);
         if (App is { } app) SetNotificationsKey(app.Prefs, isOn);
     }
 

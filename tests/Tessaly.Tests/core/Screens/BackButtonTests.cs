@@ -34,7 +34,7 @@ public sealed class BackButtonTests : IDisposable
         scene.Harness.Click(scene.Scene.BackButton);
 
         Assert.Equal("main", scene.Screens.CurrentScreenId);
-        Assert.Contains(scene.Sounds.playingAudioSources, s => s.soundInfo.id == "btn-click");
+        Assert.Single(scene.Sounds.playingAudioSources, s => s.soundInfo.id == "btn-click");
     }
 
     [Fact]

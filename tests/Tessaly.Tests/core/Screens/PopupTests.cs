@@ -1,3 +1,4 @@
+using Tessaly.Scene.Widgets;
 using Tessaly.Core;
 using Tessaly.Engine.Input;
 
@@ -170,7 +171,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(1f, popup.Opacity);
         var dialog = Assert.IsAssignableFrom<DialogPopup>(popup);
         Assert.NotEmpty(dialog.Title.PlainText);
-        Assert.NotEmpty(popup.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>());
+        Assert.NotEmpty(popup.SelfAndDescendants().OfType<TextButton>());
         Assert.Empty(scene.Errors);
     }
 
@@ -179,7 +180,7 @@ public sealed class PopupTests : IDisposable
     {
         Popups.Show("version");
         scene.Harness.Advance(1f);
-        var button = Popups.GetPopupById("version")!.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>().Single();
+        var button = Popups.GetPopupById("version")!.SelfAndDescendants().OfType<TextButton>().Single();
 
         scene.Harness.Click(button);
         scene.Harness.Advance(1f);

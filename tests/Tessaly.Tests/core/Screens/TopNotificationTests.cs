@@ -29,8 +29,10 @@ public sealed class TopNotificationTests : IDisposable
         Assert.Equal(0f, BannerY);
         scene.Harness.Advance(Notification.timeOnScreen - 0.1f);
         Assert.Equal(0f, BannerY);
+        Assert.True(Notification.IsOpen);
         scene.Harness.Advance(0.1f + Notification.transitionTime + 0.05f);
         Assert.Equal(Notification.ClosedY, BannerY);
+        Assert.False(Notification.IsOpen);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tessaly.Scene.Widgets;
 using Tessaly.Core;
 using Tessaly.Scene;
 using Tessaly.Tests.Core.Screens;
@@ -157,7 +158,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         scene.Popups.Show("help");
         scene.Harness.Advance(1f);
-        var button = scene.Popups.GetPopupById("help")!.SelfAndDescendants().OfType<Tessaly.Scene.Widgets.TextButton>().Single();
+        var button = scene.Popups.GetPopupById("help")!.SelfAndDescendants().OfType<TextButton>().Single();
 
         scene.Harness.Click(button);
 

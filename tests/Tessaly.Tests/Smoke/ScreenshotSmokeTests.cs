@@ -1,0 +1,54 @@
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Scene;
+
+namespace Tessaly.Tests.Smoke;
+
+/// <summary>
+/// Opens the real window on the home screen, the settings popup, the quit popup and the top notification and keeps
+/// each last frame as a PNG under "screenshots" beside the test binaries, for people to look at.
+/// </summary>
+public sealed class ScreenshotSmokeTests : IDisposable
+{
+    private static readonly string ShotsDir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    private readonly string dataDir = Directory.CreateTempSubdirectory("tessaly-shots-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    public static TheoryData<string, string?, int, int, string> Shots => new()
+    {
+        // name, id to open, a probe point in window pixels (540 × 960, y down) and the colour expected there
+        { "home", null, 100, 540, nameof(Palette.Accent) },
+        { "settings", "settings", 100, 670, nameof(Palette.Accent) },
+        { "quit", "quit", 295, 590, nameof(Palette.Danger) },
+        { "top_notification", GameScene.TopNotificationPreviewId, 480, 60, nameof(Palette.Card) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void TheWindowShows(string name, string? open, int x, int y, string colour)
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, name + ".png");
+        List<string> args = ["--frames", "60", "--screenshot", png, "--data-dir", dataDir];
+        if (open is not null) args.AddRange(["--open", open]);
+
+        var run = GameProcess.Run(args);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        var expected = (Color)typeof(Palette).GetField(colour)!.GetValue(null)!;
+        AssertNear(expected, shot[x, y]);
+        // The app's own log marks errors at the start of a line; the sound device's driver may add notes of its own.
+        Assert.DoesNotContain(run.StdErr.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+    }
+
+    private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
+    {
+        var (r, g, b, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - actual.R) <= 4 && Math.Abs(g - actual.G) <= 4 && Math.Abs(b - actual.B) <= 4,
+            $"expected {expected}, saw {actual}");
+    }
+}
