@@ -90,6 +90,7 @@ public static class Program
             if (!focused) app.Prefs.Flush();
         };
         var scene = GameScene.Build(app);
+        WordConnect.WordConnectInstaller.Install(scene, new Tessaly.WordGames.WordGameServices(app.Root));
         app.Boot();
         foreach (var id in options.Open) scene.Open(id);
         return app;

@@ -7,7 +7,7 @@ public readonly record struct InGameData(string Game, int GlobalLevel, int Pack,
 
 /// <summary>
 /// What a game asks of the app around it: sounds, popups and the top notification, the game screen, the wallet and
-/// its coin flights, analytics, the points leaderboard and the tutorial hand. The games depend on this and nothing
+/// its coin flights, analytics and the points leaderboard. The games depend on this and nothing
 /// else of those systems, so they are played headless against a recording host in tests.
 /// </summary>
 public interface IGameHost
@@ -20,9 +20,6 @@ public interface IGameHost
 
     /// <summary>Switches the game screen's input and visibility, as the level-complete popup needs.</summary>
     void EnableGameScreen(string gameType, bool enable);
-
-    /// <summary>The back button of a game screen: leave it the way the back key does.</summary>
-    void GoBack();
 
     /// <summary>Hands a screenshot to the share sheet, asking for help.</summary>
     void ShareScreenshotForHelp();
@@ -46,11 +43,4 @@ public interface IGameHost
 
     /// <summary>Reports the app's total points to the game-services leaderboard.</summary>
     void SubmitGamePointsScore(int points);
-
-    /// <summary>Seconds without input before the tutorial hand appears.</summary>
-    float TutorialDelay { get; }
-
-    /// <summary>Shows the tutorial hand over <paramref name="parent"/> moving across the targets; disposing the
-    /// result removes it. <paramref name="onComplete"/> runs when one pass of the animation ends.</summary>
-    IDisposable ShowTutorialHand(Node parent, IReadOnlyList<Node> targets, Action onComplete);
 }

@@ -15,15 +15,7 @@ internal sealed class RecordingHost : IGameHost
     public List<(int From, int To, int Rects)> CoinFlights { get; } = [];
     public List<int> LeaderboardScores { get; } = [];
     public List<(string Game, bool Enable)> ScreenSwitches { get; } = [];
-    public List<IReadOnlyList<Node>> HandRuns { get; } = [];
-    public Action? FinishHandRun { get; private set; }
-    public int HandsShown { get; private set; }
-    public int BackPresses { get; private set; }
     public int Shares { get; private set; }
-
-    public float TutorialDelay { get; set; } = 2f;
-
-    public bool HandVisible => HandsShown > 0;
 
     public void PlaySound(string id) => Sounds.Add(id);
 
@@ -32,8 +24,6 @@ internal sealed class RecordingHost : IGameHost
     public void ShowTopNotification(string title, string description) => Notifications.Add((title, description));
 
     public void EnableGameScreen(string gameType, bool enable) => ScreenSwitches.Add((gameType, enable));
-
-    public void GoBack() => BackPresses++;
 
     public void ShareScreenshotForHelp() => Shares++;
 
@@ -51,25 +41,5 @@ internal sealed class RecordingHost : IGameHost
 
     public void SubmitGamePointsScore(int points) => LeaderboardScores.Add(points);
 
-    public IDisposable ShowTutorialHand(Node parent, IReadOnlyList<Node> targets, Action onComplete)
-    {
-        HandsShown++;
-        HandRuns.Add(targets);
-        FinishHandRun = onComplete;
-        return new Hand(this);
-    }
-
     public int PopupCount(string id) => Popups.Count(p => p.Id == id);
-
-    private sealed class Hand(RecordingHost host) : IDisposable
-    {
-        private bool disposed;
-
-        public void Dispose()
-        {
-            if (disposed) return;
-            disposed = true;
-            host.HandsShown--;
-        }
-    }
 }

@@ -47,11 +47,13 @@ internal sealed class WordConnectScene : IDisposable
 
     public string DataPath => Harness.App.Data.Path;
 
-    /// <summary>Quits (which saves) and starts a new app over the same files.</summary>
-    public void Restart()
+    /// <summary>Quits (which saves) and starts a new app over the same files, which <paramref name="edit"/> may
+    /// change first (it gets the data folder).</summary>
+    public void Restart(Action<string>? edit = null)
     {
         Harness.App.Quit();
         var old = DataPath;
+        edit?.Invoke(old);
         Harness.Dispose();
         Boot(old);
     }

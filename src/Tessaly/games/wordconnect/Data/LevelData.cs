@@ -46,8 +46,6 @@ public sealed class LevelData
 
     public int CategoryLevelNumber { get; set; }
 
-    public string LevelFileContents => levelFileContents;
-
     /// <summary>The first level word equal to <paramref name="word"/> ignoring case.</summary>
     public WordData? GetLevelWordData(string word)
     {

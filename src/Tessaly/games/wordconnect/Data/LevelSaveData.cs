@@ -69,12 +69,15 @@ public sealed class LevelSaveData
         if (InGrid(row, col)) characterGrid[row][col] = word.Word[index];
     }
 
+    /// <summary>Whether a grid character is a revealed letter.</summary>
+    public static bool HoldsLetter(char c) => c is not (Hidden or Empty);
+
     /// <summary>The cell's character; a cell off the grid reads as uncovered.</summary>
     public char CellAt(int row, int col) => InGrid(row, col) ? characterGrid[row][col] : Empty;
 
     /// <summary>Whether every cell of the word shows a letter.</summary>
     public bool IsRevealed(WordData word) =>
-        Enumerable.Range(0, word.Word.Length).All(i => CellAt(word.CellOf(i).Row, word.CellOf(i).Col) is not (Hidden or Empty));
+        Enumerable.Range(0, word.Word.Length).All(i => HoldsLetter(CellAt(word.CellOf(i).Row, word.CellOf(i).Col)));
 
     public IDictionary<string, object> Save()
     {

@@ -1,25 +1,19 @@
 using Tessaly.Engine.Core;
+using Tessaly.WordGames;
 
 namespace WordConnect;
 
 /// <summary>
-/// The shipped Zoru Dariviz content: "levels/&lt;category&gt;/&lt;level&gt;.json" under the content folder, categories
-/// and levels in ordinal name order, and "competition.txt" with one whole level per line.
+/// The shipped Zoru Dariviz content: "levels/NNN.txt" holds category NNN, one level per line in play order, and
+/// "competition.txt" one competition level per line. A level's name is its file and line, for diagnostics.
 /// </summary>
 public static class WordConnectContent
 {
     public const string FolderName = "wordconnect";
 
-    /// <summary>The content folder next to the program, or the repository's when running from a build tree.</summary>
-    public static string? FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", FolderName);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    /// <summary>The Zoru Dariviz folder of the shipped content, or null when there is none.</summary>
+    public static string? FindRoot() =>
+        ContentFolder.Find() is { } content && Directory.Exists(Path.Combine(content, FolderName)) ? Path.Combine(content, FolderName) : null;
 
     public static List<CategoryInfo> LoadCategories(string root)
     {
@@ -31,10 +25,9 @@ public static class WordConnectContent
         }
         return
         [
-            .. Directory.GetDirectories(levels).Order(StringComparer.Ordinal).Select(category => new CategoryInfo
+            .. Directory.GetFiles(levels, "*.txt").Order(StringComparer.Ordinal).Select(file => new CategoryInfo
             {
-                levelFiles = [.. Directory.GetFiles(category, "*.json").Order(StringComparer.Ordinal)
-                    .Select(f => (LevelFile?)new LevelFile(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)))],
+                levelFiles = [.. Lines(file).Select((text, i) => (LevelFile?)new LevelFile($"levels/{Path.GetFileName(file)}:{i + 1}", text))],
             }),
         ];
     }
@@ -43,6 +36,9 @@ public static class WordConnectContent
     public static List<string> LoadCompetitionLines(string root)
     {
         var path = Path.Combine(root, "competition.txt");
-        return File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)] : [];
+        return File.Exists(path) ? Lines(path) : [];
     }
+
+    private static List<string> Lines(string path) =>
+        [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)];
 }

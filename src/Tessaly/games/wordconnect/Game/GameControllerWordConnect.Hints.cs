@@ -81,7 +81,7 @@ public sealed partial class GameControllerWordConnect
             if (i == -1) return -1;
         }
         if (level.levelData.LevelType == LevelData.Type.Grid)
-            while (i < word.Word.Length && record.CellAt(word.CellOf(i).Row, word.CellOf(i).Col) is not (LevelSaveData.Hidden or LevelSaveData.Empty)) i++;
+            while (i < word.Word.Length && LevelSaveData.HoldsLetter(record.CellAt(word.CellOf(i).Row, word.CellOf(i).Col))) i++;
         return i < word.Word.Length ? i : -1;
     }
 

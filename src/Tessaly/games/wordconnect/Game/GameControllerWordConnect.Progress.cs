@@ -80,20 +80,21 @@ public sealed partial class GameControllerWordConnect
 
     private void RemoveTutorialHand()
     {
-        tutorialHand?.Dispose();
+        tutorialHand?.Destroy();
         tutorialHand = null;
     }
 
     private IEnumerator TutorialRoutine()
     {
         var waited = 0f;
-        while (waited < host.TutorialDelay)
+        while (waited < TutorialData.Instance.tutorialDelay)
         {
             yield return Wait.NextFrame;
             waited += App?.Clock.DeltaTime ?? 0;
         }
         var targets = letterWheel.GetTransforms(["F", "I", "N"]);
         if (targets is null || !isTutorial) yield break;
-        tutorialHand = host.ShowTutorialHand(gameScreen, [.. targets.Select(t => (Tessaly.Engine.Scene.Node)t)], StartTutorial);
+        tutorialHand = TutorialData.Instance.CreateHand(gameScreen);
+        tutorialHand.StartAnimation([.. targets.Select(t => (Tessaly.Engine.Scene.Node)t.letterText)], StartTutorial);
     }
 }

@@ -43,7 +43,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     private readonly IGameHost host;
     private Random random = new();
-    private IDisposable? tutorialHand;
+    private TutorialHand? tutorialHand;
 
     public GameControllerWordConnect(IGameHost host, List<CategoryInfo> categoryInfos, Node gameScreen, WordBoardGrid board,
         LetterWheel wheel, SelectedLetters bubble) : base(nameof(GameControllerWordConnect))
@@ -91,7 +91,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     public void UseRandom(Random source)
     {
         random = source;
-        letterWheel.Initialize(host.PlaySound, source);
+        letterWheel.random = source;
     }
 
     private static GameControllerWordMain? Main => GameControllerWordMain.Instance;
@@ -104,7 +104,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         SaveManager.Instance?.Register(this);
         wordBoardGrid.Initialize(host, GiveBonusCoin);
         wordBoardGrid.OnWordBoardCellClicked = OnWordGridCellClicked;
-        letterWheel.Initialize(host.PlaySound, random);
+        letterWheel.Initialize(host.PlaySound);
         letterWheel.OnWordSelected += OnWordSelected;
         letterWheel.OnSelectedLettersUpdated += OnSelectedLettersUpdated;
         BuildCategoryLevels();
@@ -200,9 +200,6 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     }
 
     public void BackButtonEvent_OnBackPressed() => RemoveTutorialHand();
-
-    /// <summary>The game screen started to show.</summary>
-    public void GameScreenShowStarted() { }
 
     /// <summary>The game screen finished hiding: the tutorial hand goes with it.</summary>
     public void GameScreenHideCompleted() => StopTutorial();

@@ -9,8 +9,8 @@ using Tessaly.Scene;
 namespace WordConnect;
 
 /// <summary>
-/// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (back, level or
-/// time, help, coins), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
+/// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (level or time,
+/// help, coins; the app's shared back button sits at its left end), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
 /// with their prices, and the overlay shown while the targeted hint waits for a tap on the board.
 /// </summary>
 public sealed class GameScreenWordConnect : Node
@@ -21,7 +21,6 @@ public sealed class GameScreenWordConnect : Node
     public readonly WordBoardGrid board;
     public readonly LetterWheel wheel;
     public readonly SelectedLetters bubble;
-    public readonly Button backButton;
     public readonly Button helpButton;
     public readonly Button shuffleButton;
     public readonly Button hintButton;
@@ -39,8 +38,8 @@ public sealed class GameScreenWordConnect : Node
     public GameScreenWordConnect() : base("game_wordconnect_content")
     {
         Stretch();
-        wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 470), SizeDelta = new Vector2(500, 500) });
-        bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 905), SizeDelta = new Vector2(900, 120) });
+        wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 445), SizeDelta = new Vector2(500, 500) });
+        bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110) });
         shuffleButton = RoundButton("shuffle_button", "MIX", new Vector2(110, 330), out _);
         hintButton = RoundButton("hint_button", "A", new Vector2(970, 580), out _);
         hintPriceText = PriceTag(hintButton);
@@ -49,9 +48,8 @@ public sealed class GameScreenWordConnect : Node
 
         var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
         topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        backButton = TopBarButton(topBar, "back_button", "<", new Vector2(0, 0.5f), new Vector2(95, 0));
-        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(235, 0));
-        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
+        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(270, 0));
+        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
         topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
         topBarLevelText.SizeDelta = new Vector2(420, 120);
         coinCounter = topBar.Add(new Node("coin_counter") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(-30, 0), SizeDelta = new Vector2(260, 100) });
@@ -63,7 +61,7 @@ public sealed class GameScreenWordConnect : Node
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();
         hintSelectOverlay.SetActive(false);
-        board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 40), SizeDelta = new Vector2(-80, 740) });
+        board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 20), SizeDelta = new Vector2(-80, 800) });
         targetHintButton = RoundButton("target_hint_button", "TAP", new Vector2(110, 580), out targetHintIcon);
         targetHintPriceText = PriceTag(targetHintButton);
     }

@@ -4,14 +4,14 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
-using Tessaly.WordGames;
 using Tessaly.Scene;
+using Tessaly.WordGames;
 
 namespace WordConnect;
 
 /// <summary>The "help" popup: the help panel of the game named in the popup data, and a button that shares a
 /// screenshot to ask for help.</summary>
-public sealed class HelpPopup : Node
+public sealed class HelpPopup : Popup
 {
     /// <summary>The games in the order of <see cref="games"/>.</summary>
     public static readonly IReadOnlyList<Games> PanelOrder =
@@ -19,7 +19,7 @@ public sealed class HelpPopup : Node
 
     private static readonly string[] HelpTexts =
     [
-        "Join neighbouring letters on the board to spell the words of the picture's theme. Every letter is used once.",
+        "Join neighbouring letters on the board to spell the words of the theme. Every letter is used once.",
         "Tap the word pieces in order to spell a word. Found words clear the field.",
         "Swipe across the letters on the wheel to spell words. Each word fills its place on the board; crossing words share letters. Extra words earn a coin.",
         "Swipe across the grid to find the hidden words. Found words leave the grid and the letters above fall.",
@@ -33,7 +33,6 @@ public sealed class HelpPopup : Node
 
     public HelpPopup(IGameHost host) : base(nameof(HelpPopup))
     {
-        Stretch();
         Add(new Panel("dim") { Color = Color.Black.WithAlpha(0.55f) }).Stretch();
         var card = Add(new Panel("card") { Color = Palette.Card, Radius = 48, Anchor = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(900, 900) });
         card.Add(new Label("title", "How to play") { FontSize = 76, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Top, Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(800, 110) });
@@ -48,28 +47,17 @@ public sealed class HelpPopup : Node
         closeButton = CardButton(card, "close_button", "Got it", new Vector2(200, 120));
         shareButton.AddListener(() =>
         {
-            Hide();
+            Hide(false);
             host.ShareScreenshotForHelp();
         });
-        closeButton.AddListener(Hide);
-        SetActive(false);
+        closeButton.AddListener(() => Hide(true));
     }
 
-    /// <summary>Closes the popup; set by whoever shows it.</summary>
-    public Action? hide;
-
-    public void OnShowing(object[]? data)
+    protected override void OnShowing(object[] inData)
     {
-        SetActive(true);
-        if (data is not [string name, ..] || !Enum.TryParse<Games>(name, out var which) || !Enum.IsDefined(which)) return;
+        if (inData is not [string name, ..] || !Enum.TryParse<Games>(name, out var which) || !Enum.IsDefined(which)) return;
         game = name;
         for (var i = 0; i < games.Count; i++) games[i].SetActive(PanelOrder[i] == which);
-    }
-
-    private void Hide()
-    {
-        if (hide is not null) hide();
-        else SetActive(false);
     }
 
     private static Button CardButton(Node card, string name, string caption, Vector2 position)

@@ -18,11 +18,6 @@ public sealed class WordConnectGame
         Screen.multiHintButton.AddListener(Controller.ShowMultiHint);
         Screen.targetHintButton.AddListener(Controller.TogglePlayerSelectingHint);
         Screen.helpButton.AddListener(() => host.ShowPopup("help", [nameof(Games.game_wordconnect)]));
-        Screen.backButton.AddListener(() =>
-        {
-            Controller.BackButtonEvent_OnBackPressed();
-            host.GoBack();
-        });
     }
 
     public GameScreenWordConnect Screen { get; }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tessaly.Core;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Motion;
@@ -23,6 +24,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public const int PoolPrewarm = 3;
     public const float ShuffleSeconds = 0.35f;
 
+    /// <summary>How far the touch disc reaches beyond the circle the letters sit on.</summary>
+    public const float DiscMargin = LetterUI.TemplateSize * 0.6f;
+
     public readonly UILine uiLine;
     public float selectThreshold = 70;
     public bool lineFollowsFinger = true;
@@ -40,14 +44,17 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public LetterUI? lastLetter;
     public List<Node> oldSelectedLetters = [];
 
+    /// <summary>Draws the shuffles.</summary>
+    public Random random = new();
+
     private Action<string>? playSound;
-    private Random random = new();
     private Vector2? finger;
 
     public LetterWheel() : base(nameof(LetterWheel))
     {
-        RaycastTarget = true;
-        HitShape = HitShape.Circle;
+        // The letters sit on the rim of the wheel's rectangle, so the disc that takes touches reaches past it.
+        var disc = Add(new WheelDisc());
+        disc.Stretch(-DiscMargin, -DiscMargin, -DiscMargin, -DiscMargin);
         uiLine = Add(new UILine());
         uiLine.Stretch();
     }
@@ -57,10 +64,9 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public event Action<string>? OnSelectedLettersUpdated;
 
     /// <summary>Once, by the controller; sounds are played through <paramref name="sounds"/>.</summary>
-    public void Initialize(Action<string> sounds, Random? shuffleRandom = null)
+    public void Initialize(Action<string> sounds)
     {
         playSound = sounds;
-        if (shuffleRandom is not null) random = shuffleRandom;
         var poolContainer = Add(new Node("pool_container"));
         poolContainer.SetActive(false);
         letterUIPool = new ObjectPool<LetterUI>(() => new LetterUI(), poolContainer, PoolPrewarm);
@@ -183,7 +189,7 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
 
     public void OnTextInput(char c)
     {
-        if (state == State.Selecting || isAnimatingLetters || char.IsWhiteSpace(c)) return;
+        if (!TakesKeys || char.IsWhiteSpace(c)) return;
         var upper = char.ToUpperInvariant(c).ToString();
         var letter = letterUIs.FirstOrDefault(l => !selectedLetterUIs.Contains(l) && l.Letter.ToUpperInvariant() == upper);
         if (letter is null) return;
@@ -193,7 +199,7 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
 
     protected override void Update(float dt)
     {
-        if (App is null || state == State.Selecting) return;
+        if (App is null || !TakesKeys) return;
         if (App.Input.WasPressed(Key.Backspace) && selectedLetterUIs.Count > 0)
         {
             Deselect(selectedLetterUIs[^1]);
@@ -204,12 +210,8 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
     }
 
-    protected override void Draw(DrawContext ctx)
-    {
-        var r = Rect;
-        var radius = MathF.Min(r.Width, r.Height) / 2 + LetterUI.TemplateSize * 0.6f;
-        ctx.FillCircle(r.Center, radius, WordConnectLook.WheelDisc);
-    }
+    /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup covers the game.</summary>
+    private bool TakesKeys => state == State.Idle && !isAnimatingLetters && !(PopupManager.Instance?.ActivePopupsCount() > 0);
 
     private void Submit()
     {
@@ -300,5 +302,21 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         }
         yield return Wait.Seconds(ShuffleSeconds);
         isAnimatingLetters = false;
+    }
+
+    /// <summary>The disc behind the letters; it takes the touches of the whole wheel.</summary>
+    private sealed class WheelDisc : Node
+    {
+        public WheelDisc() : base("wheel_disc")
+        {
+            RaycastTarget = true;
+            HitShape = HitShape.Circle;
+        }
+
+        protected override void Draw(DrawContext ctx)
+        {
+            var r = Rect;
+            ctx.FillCircle(r.Center, MathF.Min(r.Width, r.Height) / 2, WordConnectLook.WheelDisc);
+        }
     }
 }

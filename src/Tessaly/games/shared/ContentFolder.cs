@@ -1,0 +1,24 @@
+namespace Tessaly.WordGames;
+
+/// <summary>The shipped content: the "content" folder next to the program, or the repository's when running from a
+/// build tree.</summary>
+public static class ContentFolder
+{
+    public static string? Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The text of a content file, or "" when there is no such file.</summary>
+    public static string ReadText(params string[] parts)
+    {
+        if (Find() is not { } root) return "";
+        var path = Path.Combine([root, .. parts]);
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
+}

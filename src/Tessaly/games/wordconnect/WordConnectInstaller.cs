@@ -1,0 +1,53 @@
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Scene;
+using Tessaly.WordGames;
+
+namespace WordConnect;
+
+/// <summary>
+/// Puts Zoru Dariviz into the app's scene before boot: its screen takes the place of the placeholder screen of the
+/// scene builder, its help popup the place of the placeholder "help", and its controllers follow the screen manager.
+/// </summary>
+public static class WordConnectInstaller
+{
+    public const string SaveId = "wordconnect";
+
+    /// <param name="categories">The levels; by default the shipped content.</param>
+    public static WordConnectGame Install(GameScene scene, WordGameServices services, List<CategoryInfo>? categories = null)
+    {
+        var gameId = nameof(Games.game_wordconnect);
+        var screen = new Screen(gameId, "game_wordconnect_screen");
+        var index = scene.Screens.screens.FindIndex(s => s.id == gameId);
+        var placeholder = scene.Screens.screens[index];
+        placeholder.Parent!.Add(screen);
+        screen.SetSiblingIndex(placeholder.SiblingIndex);
+        screen.showTransition = placeholder.showTransition;
+        screen.hideTransition = placeholder.hideTransition;
+        placeholder.Destroy();
+        scene.Screens.screens[index] = screen;
+
+        var game = new WordConnectGame(screen, services.Host, categories ?? ShippedCategories(), SaveId);
+        screen.onHideCompleted += game.Controller.GameScreenHideCompleted;
+        scene.Screens.OnSwitchingScreens += (from, to) =>
+        {
+            game.UI.OnSwitchingScreens(from, to);
+            if (from == gameId) game.Controller.BackButtonEvent_OnBackPressed();
+        };
+
+        var help = scene.Popups.popupInfos.FindIndex(p => p.popupId == PopupIds.Help);
+        var old = scene.Popups.popupInfos[help].popup;
+        var popup = old.Parent!.Add(new HelpPopup(services.Host));
+        popup.SetSiblingIndex(old.SiblingIndex);
+        old.Destroy();
+        scene.Popups.popupInfos[help] = new PopupInfo(PopupIds.Help, popup);
+        return game;
+    }
+
+    private static List<CategoryInfo> ShippedCategories()
+    {
+        if (WordConnectContent.FindRoot() is { } root) return WordConnectContent.LoadCategories(root);
+        Log.Error("[WordConnectInstaller] No Zoru Dariviz content found");
+        return [];
+    }
+}
