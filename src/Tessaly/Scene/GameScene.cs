@@ -21,17 +21,28 @@ public sealed class GameScene
     /// <summary>Opened with <see cref="Open"/>: shows the top notification with sample text.</summary>
     public const string TopNotificationPreviewId = "top_notification";
 
+    /// <summary>The shipped quotes, one per line, under the content folder.</summary>
+    public const string QuotesFile = "text/quotes.txt";
+
     private GameScene(Node root)
     {
         Store = root.Add(new SaveManager());
         Main = root.Add(new GameControllerWordMain { SaveFilename = GlobalSaveId });
+        // Games that are not built yet keep their place in the sequence; a real controller replaces its stand-in
+        // when it registers in its creation step.
+        foreach (var game in GameControllerWordMain.Sequence) Main.RegisterGame(new PlaceholderGame(game));
+        root.Add(new QuoteManager { quotesFile = ContentFiles.ReadText(QuotesFile) });
         Sounds = root.Add(new SoundManager { SaveFilename = SoundSaveId, soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
         Screens = root.Add(new ScreenManager());
         Popups = root.Add(new PopupManager());
 
         var screenLayer = root.Add(new Node("screens"));
         screenLayer.Stretch();
-        Screens.screens = [BuildHome(), .. PlaceholderScreens()];
+        Home = new MainScreen();
+        Levels = new LevelsScreen();
+        Main.mainScreen = Home;
+        Main.levelsScreen = Levels;
+        Screens.screens = [Home, Levels, .. PlaceholderScreens()];
         foreach (var screen in Screens.screens)
         {
             screenLayer.Add(screen);
@@ -46,7 +57,12 @@ public sealed class GameScene
 
         var popupLayer = root.Add(new Node("popups"));
         popupLayer.Stretch();
-        Popups.popupInfos = [.. PlaceholderPopups(), new(PopupIds.Quit, new QuitPopup()), new(PopupIds.Settings, new SettingsPopup())];
+        LevelComplete = new LevelCompletePopup();
+        Popups.popupInfos =
+        [
+            new(PopupIds.LevelComplete, LevelComplete), .. PlaceholderPopups(), new(PopupIds.Quit, new QuitPopup()),
+            new(PopupIds.Settings, new SettingsPopup()),
+        ];
         foreach (var info in Popups.popupInfos) popupLayer.Add(info.popup);
 
         Notification = root.Add(BuildTopNotification());
@@ -59,10 +75,13 @@ public sealed class GameScene
     public PopupManager Popups { get; }
     public IconButton BackButton { get; }
     public TopNotificationPopup Notification { get; }
+    public MainScreen Home { get; }
+    public LevelsScreen Levels { get; }
+    public LevelCompletePopup LevelComplete { get; }
 
     /// <summary>The home screen's play and settings buttons.</summary>
-    public Button PlayButton { get; private set; } = null!;
-    public Button SettingsButton { get; private set; } = null!;
+    public Button PlayButton => Home.playButton;
+    public Button SettingsButton => Home.SettingsButton;
 
     /// <summary>Adds the whole scene to the app's canvas.</summary>
     public static GameScene Build(App app) => new(app.Root);
@@ -71,6 +90,7 @@ public sealed class GameScene
     public void Open(string id)
     {
         if (id == TopNotificationPreviewId) Notification.Show("Coin bonus", "You received 50 coins.");
+        else if (id == PopupIds.LevelComplete) PreviewLevelComplete();
         else if (Popups.GetPopupById(id) is not null) Popups.Show(id);
         else Screens.Show(id);
     }
@@ -83,40 +103,16 @@ public sealed class GameScene
         animationStyle = Engine.Motion.Ease.EaseOut,
     };
 
-    private Screen BuildHome()
+    /// <summary>The popup as a player sees it after the second level of Zoru Dariviz's first full pack.</summary>
+    private void PreviewLevelComplete()
     {
-        var screen = new Screen(ScreenIds.Main, "main_screen");
-        var home = screen.Add(new HomeScreen());
-        PlayButton = WrapInButton(home.PlayButton);
-        // Until the main screen picks the next level of the sequence, play opens the first game of it.
-        PlayButton.AddListener(() => Screens.Show(GameControllerWordMain.Sequence[0].ToString()));
-        SettingsButton = WrapInButton(home.SettingsButton);
-        SettingsButton.AddListener(() => Popups.Show(PopupIds.Settings));
-        return screen;
-    }
-
-    /// <summary>Puts a drawn panel inside a button of the same rectangle, so it takes clicks and shows presses.</summary>
-    private static Button WrapInButton(Panel face)
-    {
-        var parent = face.Parent!;
-        var button = new Button(face.Name) { AnchorMin = face.AnchorMin, AnchorMax = face.AnchorMax, Pivot = face.Pivot };
-        button.AnchoredPosition = face.AnchoredPosition;
-        button.SizeDelta = face.SizeDelta;
-        var index = face.SiblingIndex;
-        parent.Add(button);
-        button.SetSiblingIndex(index);
-        face.SetParent(button);
-        face.Name += "_face";
-        face.RaycastTarget = false;
-        face.Stretch();
-        button.HitShape = face.Radius * 2 >= MathF.Min(button.Width, button.Height) ? HitShape.Circle : HitShape.Rectangle;
-        button.Add(new ButtonSound());
-        return button;
+        var game = nameof(Games.game_wordconnect);
+        Main.GetSetActiveGlobalLevelNumber(game, 1, 1);
+        Popups.Show(PopupIds.LevelComplete, LevelCompletePopup.Arguments(game, ["TEA", "EAT", "ATE", "TEAM", "MEAT"], 17, false, 1, 1, false));
     }
 
     private static IEnumerable<Screen> PlaceholderScreens()
     {
-        yield return new PlaceholderScreen(ScreenIds.Levels, "Levels", "Every level of the five games, pack by pack.", Palette.Accent);
         yield return new PlaceholderScreen(ScreenIds.Sponsors, "Sponsors", "The friends who help keep Tessaly free.", Palette.Games[4]);
         yield return new PlaceholderScreen(ScreenIds.Competition, "Competition", "Daily, weekly and monthly word races.", Palette.Games[0]);
         yield return new PlaceholderScreen(nameof(Games.game_wordconnect), "Zoru Dariviz",
@@ -135,7 +131,6 @@ public sealed class GameScene
     {
         (string Id, string Title, string Line)[] popups =
         [
-            (PopupIds.LevelComplete, "Level complete!", "Your points and the next level will show here."),
             (PopupIds.LevelCompleteCompetition, "Well done!", "Your time and competition points will show here."),
             (PopupIds.NotEnoughCoins, "Not enough coins", "Play more levels to earn coins."),
             (PopupIds.ExtraWords, "Extra words", "Words beyond the level's own earn you coins."),

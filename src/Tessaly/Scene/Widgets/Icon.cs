@@ -6,7 +6,7 @@ using Tessaly.Engine.Scene;
 namespace Tessaly.Scene.Widgets;
 
 /// <summary>The app's small pictograms.</summary>
-public enum IconShape { Back, Close, Gear, Music, Speaker, Bell }
+public enum IconShape { Back, Close, Gear, Music, Speaker, Bell, Lock, Check, Star, Trophy, Flame, Heart }
 
 /// <summary>A pictogram drawn from shapes in the node's square, in one colour.</summary>
 public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().ToLowerInvariant() + "_icon")
@@ -60,7 +60,64 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
                 ctx.FillCircle(c + new Vector2(0, -s * 0.36f), s * 0.1f, Color);
                 ctx.FillCircle(c + new Vector2(0, s * 0.4f), s * 0.07f, Color);
                 break;
+            case IconShape.Lock:
+                ctx.FillRoundedRect(new RectF(c.X - s * 0.36f, c.Y - s * 0.44f, s * 0.72f, s * 0.52f), s * 0.1f, Color);
+                Stroke(ctx, s * 0.12f, Arc180(c + new Vector2(0, s * 0.1f), s * 0.22f));
+                break;
+            case IconShape.Check:
+                Stroke(ctx, stroke * 1.2f, c + new Vector2(-s * 0.32f, 0), c + new Vector2(-s * 0.08f, -s * 0.26f), c + new Vector2(s * 0.34f, s * 0.28f));
+                break;
+            case IconShape.Star:
+                FillFan(ctx, c, Enumerable.Range(0, 10).Select(i =>
+                {
+                    var a = (90f + 36f * i) * MathF.PI / 180f;
+                    var radius = i % 2 == 0 ? s * 0.48f : s * 0.2f;
+                    return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                }).ToArray());
+                break;
+            case IconShape.Trophy:
+                ctx.FillRoundedRect(new RectF(c.X - s * 0.3f, c.Y - s * 0.02f, s * 0.6f, s * 0.44f), s * 0.2f, Color);
+                ctx.FillRect(new RectF(c.X - s * 0.3f, c.Y + s * 0.2f, s * 0.6f, s * 0.22f), Color);
+                ctx.FillRect(new RectF(c.X - s * 0.06f, c.Y - s * 0.3f, s * 0.12f, s * 0.3f), Color);
+                ctx.FillRoundedRect(new RectF(c.X - s * 0.24f, c.Y - s * 0.44f, s * 0.48f, s * 0.14f), s * 0.05f, Color);
+                ctx.StrokeCircle(c + new Vector2(-s * 0.32f, s * 0.22f), s * 0.12f, s * 0.06f, Color);
+                ctx.StrokeCircle(c + new Vector2(s * 0.32f, s * 0.22f), s * 0.12f, s * 0.06f, Color);
+                break;
+            case IconShape.Flame:
+                ctx.FillCircle(c + new Vector2(0, -s * 0.18f), s * 0.28f, Color);
+                FillFan(ctx, c, [c + new Vector2(-s * 0.27f, -s * 0.1f), c + new Vector2(s * 0.27f, -s * 0.1f), c + new Vector2(s * 0.06f, s * 0.48f), c + new Vector2(-s * 0.08f, s * 0.2f)]);
+                break;
+            case IconShape.Heart:
+                ctx.FillCircle(c + new Vector2(-s * 0.19f, s * 0.12f), s * 0.22f, Color);
+                ctx.FillCircle(c + new Vector2(s * 0.19f, s * 0.12f), s * 0.22f, Color);
+                FillFan(ctx, c, [c + new Vector2(-s * 0.4f, s * 0.04f), c + new Vector2(0, -s * 0.42f), c + new Vector2(s * 0.4f, s * 0.04f), c + new Vector2(0, s * 0.14f)]);
+                break;
         }
+    }
+
+    /// <summary>A convex or star-shaped polygon filled as a fan of triangles around a centre inside it.</summary>
+    private void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline)
+    {
+        var vertices = new Vertex[outline.Length * 3];
+        for (var i = 0; i < outline.Length; i++)
+        {
+            vertices[i * 3] = new Vertex(centre, Vector2.Zero, Color);
+            vertices[i * 3 + 1] = new Vertex(outline[i], Vector2.Zero, Color);
+            vertices[i * 3 + 2] = new Vertex(outline[(i + 1) % outline.Length], Vector2.Zero, Color);
+        }
+        ctx.DrawTriangles(vertices);
+    }
+
+    /// <summary>An upper half circle, left to right.</summary>
+    private static Vector2[] Arc180(Vector2 centre, float radius)
+    {
+        var points = new Vector2[11];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = MathF.PI * (1 - i / (float)(points.Length - 1));
+            points[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        return points;
     }
 
     /// <summary>A line through the points with round ends and joints.</summary>

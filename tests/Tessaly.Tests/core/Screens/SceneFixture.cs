@@ -7,14 +7,16 @@ using Tessaly.TestKit;
 namespace Tessaly.Tests.Core.Screens;
 
 /// <summary>The whole game scene in a headless harness over a private data folder that is deleted afterwards; the
-/// event hub is emptied before and after.</summary>
+/// event hub is emptied before and after. The player has points unless <paramref name="newPlayer"/>, since a new
+/// player is taken into the first level 0.3 s after the start.</summary>
 internal sealed class SceneFixture : IDisposable
 {
-    public SceneFixture(Action<SceneFixture>? beforeBoot = null)
+    public SceneFixture(Action<SceneFixture>? beforeBoot = null, bool newPlayer = false)
     {
         GameBus.Reset();
         Harness = new Harness();
         Scene = GameScene.Build(Harness.App);
+        if (!newPlayer) WriteSave(GameScene.GlobalSaveId, "{\"GamePoints\":10,\"Games\":[]}");
         beforeBoot?.Invoke(this);
         Harness.Frame();
     }

@@ -24,7 +24,7 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
     public List<HintInfo> hintInfos = [new("shuffle", 20), new("letter", 25), new("tile", 40)];
     public string SaveFilename = "";
     public bool isCompetition;
-    public IDisposable? tutorialHand;
+    public TutorialHand? tutorialHand;
     public Routine? tutorialRoutine;
     public Dictionary<int, LevelSaveData> levelSaveDatas = [];
     public bool isTutorial;
@@ -313,14 +313,14 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
 
     private void RemoveTutorialHand()
     {
-        tutorialHand?.Dispose();
+        tutorialHand?.Destroy();
         tutorialHand = null;
     }
 
     private IEnumerator WaitThenShowTutorial()
     {
         var waited = 0f;
-        while (waited < host.TutorialDelay)
+        while (waited < TutorialData.Instance.tutorialDelay)
         {
             yield return Wait.NextFrame;
             waited += App?.Clock.DeltaTime ?? 0;
@@ -329,6 +329,7 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         var end = gameController.gridHandler.GetLetterTransform(TutorialEndLetter);
         tutorialRoutine = null;
         if (start is null || end is null) yield break;
-        tutorialHand = host.ShowTutorialHand(gameScreen, [start, end], StartTutorial);
+        tutorialHand = TutorialData.Instance.CreateHand(ScreenManager.Instance?.GetScreenById(gameType) ?? gameScreen);
+        tutorialHand.StartAnimation([start, end], StartTutorial);
     }
 }

@@ -10,7 +10,8 @@ using Tessaly.WordGames;
 namespace WordBlocks;
 
 /// <summary>
-/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (back, level or time, coins),
+/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the
+/// app's shared back button sits at its left end),
 /// the theme hint, the word list, the selected-word display, the letter grid and the three hint buttons with
 /// their prices.
 /// </summary>
@@ -26,7 +27,6 @@ public sealed class GameScreenWordBlocks : Node
     public readonly Label levelNumberText;
     public readonly Label levelHintText;
     public readonly Label coinsText;
-    public readonly Button backButton;
     public readonly Button shuffleButton;
     public readonly Button letterHintButton;
     public readonly Button tileHintButton;
@@ -55,7 +55,6 @@ public sealed class GameScreenWordBlocks : Node
 
         var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
         topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        backButton = RoundButton(topBar, "back_button", "<", new Vector2(0, 0.5f), new Vector2(95, 0), 110);
         levelNumberText = topBar.Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         levelNumberText.Anchor = new Vector2(0.5f, 0.5f);
         levelNumberText.SizeDelta = new Vector2(520, 120);

@@ -20,11 +20,6 @@ public sealed class WordBlocksGame
         Screen.shuffleButton.AddListener(() => Manager.UseHint("shuffle"));
         Screen.letterHintButton.AddListener(() => Manager.UseHint("letter"));
         Screen.tileHintButton.AddListener(() => Manager.UseHint("tile"));
-        Screen.backButton.AddListener(() =>
-        {
-            Manager.BackButtonEvent_OnBackPressed();
-            host.GoBack();
-        });
     }
 
     public GameScreenWordBlocks Screen { get; }
