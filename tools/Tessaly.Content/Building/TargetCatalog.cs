@@ -12,6 +12,7 @@ public static class TargetCatalog
         new ExtraWordsTarget(),
         new ThemesTarget(),
         new QuotesTarget(),
+        new Targets.WordBlocks.WordBlocksTarget(),
         new NoticesTarget(),
         new Targets.WordConnect.WordConnectTarget(),
     ];
