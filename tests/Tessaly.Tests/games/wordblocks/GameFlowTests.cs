@@ -1,5 +1,6 @@
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Scene;
 using WordBlocks;
 using static Tessaly.Tests.games.wordblocks.WordBlocksScene;
 
@@ -273,18 +274,24 @@ public class GameFlowTests
     {
         using var s = new WordBlocksScene();
         s.StartLevel(0, 0);
-        Assert.Empty(s.Host.HandRuns);
+        s.Harness.Advance(TutorialData.Instance.tutorialDelay - 0.5f);
+        Assert.Empty(Hands(s));
 
-        s.Harness.Advance(s.Host.TutorialDelay + 0.1f);
+        s.Harness.Advance(0.6f);
 
-        var targets = Assert.Single(s.Host.HandRuns);
+        Assert.Single(Hands(s));
+        Assert.True(s.Controller.GetTutorialLetterPosition(out var start, out var end));
+        Node[] targets = [start!, end!];
         Assert.Equal(["L", "W"], targets.Select(t => ((GridLetterTile)t).Letter));
         var cells = s.Grid.grid.SelectMany(r => r).ToList();
         var l = cells.First(c => c.letterTile == targets[0]);
         var w = cells.First(c => c.letterTile == targets[1]);
         s.Swipe(l.row, l.col, w.row, w.col);
         Assert.Equal(["LAW"], s.Record.foundLevelWords);
+        Assert.Empty(Hands(s));
     }
+
+    private static IReadOnlyList<TutorialHand> Hands(WordBlocksScene s) => s.Harness.FindAll<TutorialHand>(h => !h.IsDestroyed && !h.IsDestroyPending);
 
     [Fact]
     public void AutoplayFinishesEveryLevelOfThePack()
