@@ -41,6 +41,8 @@ public static class Program
             return 0;
         }
 
+        if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
+
         var app = CreateApp(options);
         Console.CancelKeyPress += (_, e) =>
         {
@@ -90,7 +92,9 @@ public static class Program
             if (!focused) app.Prefs.Flush();
         };
         var scene = GameScene.Build(app);
-        WordConnect.WordConnectInstaller.Install(scene, new Tessaly.WordGames.WordGameServices(app.Root));
+        var services = new Tessaly.WordGames.WordGameServices(app.Root);
+        WordConnect.WordConnectInstaller.Install(scene, services);
+        WordBlocks.WordBlocksInstaller.Install(scene, services);
         app.Boot();
         foreach (var id in options.Open) scene.Open(id);
         return app;

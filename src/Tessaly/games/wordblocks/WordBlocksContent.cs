@@ -4,12 +4,16 @@ using Tessaly.Engine.Core;
 namespace WordBlocks;
 
 /// <summary>
-/// The shipped Duri Veveri content: "levels/&lt;pack&gt;/&lt;level&gt;.txt" under the content folder, packs and levels
-/// in ordinal name order, and "competition.txt" with one "hint:WORD,WORD" level per line.
+/// The shipped Duri Veveri content under "content/wordblocks/": "packs.txt" with one "DISPLAY NAME:LEVEL,LEVEL"
+/// line per pack in play order, the level files "levels/&lt;LEVEL&gt;.txt", and "competition.txt" with one
+/// "hint:WORD,WORD" level per line.
 /// </summary>
 public static class WordBlocksContent
 {
     public const string FolderName = "wordblocks";
+    public const string PacksFile = "packs.txt";
+    public const string LevelsFolder = "levels";
+    public const string CompetitionFile = "competition.txt";
 
     /// <summary>The content folder next to the program, or the repository's when running from a build tree.</summary>
     public static string? FindRoot()
@@ -24,27 +28,37 @@ public static class WordBlocksContent
 
     public static List<PackInfo> LoadPacks(string root)
     {
-        var levels = Path.Combine(root, "levels");
-        if (!Directory.Exists(levels))
+        var packsPath = Path.Combine(root, PacksFile);
+        if (!File.Exists(packsPath))
         {
-            Log.Error("[WordBlocksContent] No level folder at " + levels);
+            Log.Error("[WordBlocksContent] No pack list at " + packsPath);
             return [];
         }
-        return
-        [
-            .. Directory.GetDirectories(levels).Order(StringComparer.Ordinal).Select(pack => new PackInfo
+        var packs = new List<PackInfo>();
+        foreach (var line in File.ReadAllText(packsPath).Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            var colon = line.IndexOf(':');
+            if (colon <= 0)
             {
-                DisplayName = Path.GetFileName(pack),
-                LevelFiles = [.. Directory.GetFiles(pack, "*.txt").Order(StringComparer.Ordinal)
-                    .Select(f => new TextAsset(Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)))],
-            }),
-        ];
+                Log.Error("[WordBlocksContent] Pack line without levels: " + line);
+                continue;
+            }
+            var pack = new PackInfo { DisplayName = line[..colon] };
+            foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var path = Path.Combine(root, LevelsFolder, name + ".txt");
+                if (File.Exists(path)) pack.LevelFiles.Add(new TextAsset(name, File.ReadAllText(path)));
+                else Log.Error("[WordBlocksContent] Missing level file " + path);
+            }
+            packs.Add(pack);
+        }
+        return packs;
     }
 
     /// <summary>The competition levels, one per line; none when the file is missing.</summary>
     public static List<string> LoadCompetitionLines(string root)
     {
-        var path = Path.Combine(root, "competition.txt");
-        return File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)] : [];
+        var path = Path.Combine(root, CompetitionFile);
+        return File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)] : [];
     }
 }
