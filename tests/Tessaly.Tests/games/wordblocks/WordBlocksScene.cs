@@ -21,9 +21,12 @@ internal sealed class WordBlocksScene : IDisposable
 
     private readonly List<string> folders = [];
 
-    public WordBlocksScene(RecordingHost? host = null)
+    private readonly Func<List<PackInfo>> packs;
+
+    public WordBlocksScene(RecordingHost? host = null, List<PackInfo>? packs = null)
     {
         Host = host ?? new RecordingHost();
+        this.packs = packs is null ? Packs : () => packs;
         Boot(null);
     }
 
@@ -148,7 +151,7 @@ internal sealed class WordBlocksScene : IDisposable
         Harness.Root.Add(new ExtraWordsManager(Host) { file = ExtraWordList, SaveFilename = "extra_words.dat", SavePass = "test-pass" });
         var screen = Harness.Root.Add(new Engine.Scene.Node(nameof(Games.game_wordblocks)));
         screen.Stretch();
-        Game = new WordBlocksGame(screen, Host, Packs(), SaveId);
+        Game = new WordBlocksGame(screen, Host, packs(), SaveId);
         Controller.boardSeed = Seed;
         Harness.Frame();
     }
