@@ -29,6 +29,10 @@ public static class WordBlocksInstaller
 
         var game = new WordBlocksGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
         screen.onHideCompleted += game.Manager.GameScreenHideCompleted;
+        scene.Screens.OnShowingScreen += id =>
+        {
+            if (id == gameId) game.Manager.GameScreenShown();
+        };
         scene.Screens.OnSwitchingScreens += (from, _) =>
         {
             if (from == gameId) game.Manager.BackButtonEvent_OnBackPressed();

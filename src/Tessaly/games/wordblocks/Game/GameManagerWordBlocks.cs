@@ -153,6 +153,25 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         gameController.SetupGame(level, ActiveLevelSaveData, true);
     }
 
+    /// <summary>The game screen was shown: with no level in play it starts the level after the progress position
+    /// (the last one once every level is done), so the screen is never an empty board.</summary>
+    public void GameScreenShown()
+    {
+        if (ActiveLevelData is not null || packInfos.Count == 0) return;
+        var (pack, level) = NextLevel();
+        StartLevel(pack, level);
+    }
+
+    /// <summary>The level after the progress position, or the last level when there is none after it.</summary>
+    public (int Pack, int Level) NextLevel()
+    {
+        if (PackIndex < 0) return (0, 0);
+        if (LevelIndex + 1 < LevelCount(PackIndex)) return (PackIndex, LevelIndex + 1);
+        for (var pack = PackIndex + 1; pack < packInfos.Count; pack++)
+            if (LevelCount(pack) > 0) return (pack, 0);
+        return (PackIndex, Math.Max(0, LevelCount(PackIndex) - 1));
+    }
+
     public void SetLevelFromServer(int pack, int level)
     {
         if (!((IGameController)this).ContainsLevel(pack, level)) return;

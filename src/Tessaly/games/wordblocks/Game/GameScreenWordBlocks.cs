@@ -34,6 +34,10 @@ public sealed class GameScreenWordBlocks : Node
     public readonly Label hintCost;
     public readonly Label tileHintCost;
 
+    /// <summary>The wallet's balance, shown in the coin counter.</summary>
+    public Func<int>? coins;
+    private int shownCoins = -1;
+
     public GameScreenWordBlocks() : base("game_wordblocks_content")
     {
         Stretch();
@@ -69,6 +73,13 @@ public sealed class GameScreenWordBlocks : Node
         hintCost = PriceTag(letterHintButton);
         tileHintButton = RoundButton(this, "tile_hint_button", "TILE", Vector2.Zero, new Vector2(840, 130), ButtonSize);
         tileHintCost = PriceTag(tileHintButton);
+    }
+
+    protected override void Update(float dt)
+    {
+        if (coins is null || coins() == shownCoins) return;
+        shownCoins = coins();
+        coinsText.Text = shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
