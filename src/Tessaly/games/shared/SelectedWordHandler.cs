@@ -52,13 +52,15 @@ public sealed class SelectedWordHandler : Node
 
     private IEnumerator Shake()
     {
+        // Each move is waited out to its end: routines resume before tweens step, so a plain wait of the same
+        // length would start the next move one step short of the last one's end.
         for (var i = 0; i < shakeAmount; i++)
         {
-            container.TweenAnchoredX(i % 2 == 0 ? -shakeForce : shakeForce, shakeAnimDuration);
-            yield return Wait.Seconds(shakeAnimDuration);
+            var move = container.TweenAnchoredX(i % 2 == 0 ? -shakeForce : shakeForce, shakeAnimDuration);
+            yield return Wait.Until(() => !move.IsActive);
         }
-        container.TweenAnchoredX(0, shakeAnimDuration);
-        yield return Wait.Seconds(shakeAnimDuration);
+        var back = container.TweenAnchoredX(0, shakeAnimDuration);
+        yield return Wait.Until(() => !back.IsActive);
         FadeOut();
     }
 }
