@@ -92,7 +92,7 @@ public static class Program
             if (!focused) app.Prefs.Flush();
         };
         var scene = GameScene.Build(app);
-        var services = new Tessaly.WordGames.WordGameServices(app.Root);
+        var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
         WordConnect.WordConnectInstaller.Install(scene, services);
         WordBlocks.WordBlocksInstaller.Install(scene, services);
         app.Boot();

@@ -1,19 +1,20 @@
 using Tessaly.Core;
+using Tessaly.Economy;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
+using Tessaly.Online;
+using WordBlocks;
 
 namespace Tessaly.WordGames;
 
 /// <summary>
-/// The game host of the running app: sounds, popups, the top notification and the game screens go to their managers.
-/// Until the wallet and analytics components join the scene, coins are kept here for the session (a new player's
-/// 200) and analytics, the leaderboard and sharing are written to the log.
+/// The game host of the running app: every request goes to the component that owns it (sounds, popups, screens,
+/// wallet and counters, analytics). The game-services leaderboard and sharing are not on this platform yet and are
+/// written to the log.
 /// </summary>
 public sealed class AppGameHost : IGameHost
 {
-    public const int StartingCoins = 200;
-
-    public int NumCoins { get; private set; } = StartingCoins;
+    public int NumCoins => CoinsManager.NumCoins;
 
     public void PlaySound(string id) => SoundManager.Instance?.Play(id);
 
@@ -25,18 +26,19 @@ public sealed class AppGameHost : IGameHost
 
     public void ShareScreenshotForHelp() => Log.Info("[AppGameHost] Sharing is not available on this platform");
 
-    public void IncreaceNumCoins(int amount) => NumCoins = Math.Clamp(NumCoins + amount, 0, 9_999_999);
+    public void IncreaceNumCoins(int amount) => CoinsManager.Instance?.IncreaceNumCoins(amount);
 
-    public void IncreaceNumCoinsWithoutAnimation(int amount) => IncreaceNumCoins(amount);
+    public void IncreaceNumCoinsWithoutAnimation(int amount) => CoinsManager.Instance?.IncreaceNumCoinsWithoutAnimation(amount);
 
-    public void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects) { }
+    public void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects) =>
+        CoinAnimationManager.Instance?.AnimateCoins(fromAmount, toAmount, fromRects, 0, 0);
 
-    public void SetCoinsText(int coins) { }
+    public void SetCoinsText(int coins) => CoinAnimationManager.Instance?.SetCoinsText(coins);
 
-    public void SubmitData(string action, string value, string result) => Log.Info($"[Analytics] {action} {value} {result}");
+    public void SubmitData(string action, string value, string result) => AnalyticsManager.Instance?.SubmitData(action, value, result);
 
-    public void SubmitDataInGame(string action, InGameData data) =>
-        Log.Info($"[Analytics] {action} game={data.Game} level={data.GlobalLevel} pack={data.Pack} index={data.Level}");
+    public void SubmitDataInGame(string action, InGameData data) => AnalyticsManager.Instance?.SubmitDataInGame(action,
+        new AnalyticsData { game = data.Game, globallevel = data.GlobalLevel, pack = data.Pack, level = data.Level });
 
     public void SubmitGamePointsScore(int points) => Log.Info($"[GameServices] Points {points}");
 }

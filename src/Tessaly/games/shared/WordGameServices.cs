@@ -1,17 +1,23 @@
+using Tessaly.Core;
 using Tessaly.Engine.Scene;
+using Tessaly.Scene;
 
 namespace Tessaly.WordGames;
 
-/// <summary>What the word games share in the app's scene: the host and the extra words. Added once, before boot.</summary>
+/// <summary>What the word games share in the app's scene: the host, the extra words and their popup. Added once,
+/// before boot.</summary>
 public sealed class WordGameServices
 {
     public const string ExtraWordsSaveFilename = "extra_words.dat";
+    public const string CoinsSaveId = "coins";
 
     /// <summary>Environment variable holding the password of the extra-words file; unset means a clear-text file.</summary>
     public const string SavePassVariable = "TESSALY_SAVE_PASS";
 
-    public WordGameServices(Node root)
+    public WordGameServices(GameScene scene, Node root)
     {
+        // The games need a wallet; the scene builder may already have placed one.
+        if (!root.SelfAndDescendants().OfType<Economy.CoinsManager>().Any()) root.Add(new Economy.CoinsManager { SaveFilename = CoinsSaveId });
         Host = new AppGameHost();
         ExtraWords = root.Add(new ExtraWordsManager(Host)
         {
@@ -19,9 +25,22 @@ public sealed class WordGameServices
             SaveFilename = ExtraWordsSaveFilename,
             SavePass = Environment.GetEnvironmentVariable(SavePassVariable) ?? "",
         });
+        ReplacePopup(scene, PopupIds.ExtraWords, new WordBlocks.ExtraWordsPopup());
     }
 
     public IGameHost Host { get; }
 
     public ExtraWordsManager ExtraWords { get; }
+
+    /// <summary>Puts a game's popup where the scene builder put a placeholder for its id, in the same drawing place.</summary>
+    public static T ReplacePopup<T>(GameScene scene, string id, T popup) where T : Popup
+    {
+        var index = scene.Popups.popupInfos.FindIndex(p => p.popupId == id);
+        var old = scene.Popups.popupInfos[index].popup;
+        old.Parent!.Add(popup);
+        popup.SetSiblingIndex(old.SiblingIndex);
+        old.Destroy();
+        scene.Popups.popupInfos[index] = new PopupInfo(id, popup);
+        return popup;
+    }
 }

@@ -29,18 +29,22 @@ public static class WordConnectInstaller
 
         var game = new WordConnectGame(screen, services.Host, categories ?? ShippedCategories(), SaveId);
         screen.onHideCompleted += game.Controller.GameScreenHideCompleted;
+        // Coins fly to this screen's counter unless the scene already has a counter of its own.
+        if (!scene.Screens.Parent!.SelfAndDescendants().OfType<WordBlocks.CoinAnimationManager>().Any())
+            game.Screen.Add(new WordBlocks.CoinAnimationManager
+            {
+                coinsText = game.Screen.coinsText,
+                animateToMarker = game.Screen.coinIcon,
+                animationContainer = game.Screen,
+                coinTemplate = () => new CoinIcon(),
+            });
         scene.Screens.OnSwitchingScreens += (from, to) =>
         {
             game.UI.OnSwitchingScreens(from, to);
             if (from == gameId) game.Controller.BackButtonEvent_OnBackPressed();
         };
 
-        var help = scene.Popups.popupInfos.FindIndex(p => p.popupId == PopupIds.Help);
-        var old = scene.Popups.popupInfos[help].popup;
-        var popup = old.Parent!.Add(new HelpPopup(services.Host));
-        popup.SetSiblingIndex(old.SiblingIndex);
-        old.Destroy();
-        scene.Popups.popupInfos[help] = new PopupInfo(PopupIds.Help, popup);
+        WordGameServices.ReplacePopup(scene, PopupIds.Help, new HelpPopup(services.Host));
         return game;
     }
 

@@ -21,7 +21,7 @@ public sealed class AppSceneTests : IDisposable
         harness.App.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
         harness.App.Graphics = backend;
         scene = GameScene.Build(harness.App);
-        game = WordConnectInstaller.Install(scene, new WordGameServices(harness.Root), FixtureLevels.Categories());
+        game = WordConnectInstaller.Install(scene, new WordGameServices(scene, harness.Root), FixtureLevels.Categories());
         harness.Frame();
     }
 
@@ -85,6 +85,48 @@ public sealed class AppSceneTests : IDisposable
         Swipe("S");
         Assert.True(scene.Notification.IsOpen);
         Assert.Equal("Swipe the letters!", scene.Notification.title!.Text);
+    }
+
+    [Fact]
+    public void An_extra_word_shows_its_message_which_closes_by_itself()
+    {
+        game.Controller.StartLevel(1, 0);
+        scene.Screens.Show("game_wordconnect");
+        harness.Advance(0.5f);
+
+        Swipe("EAT");
+        harness.Advance(0.5f);
+
+        var popup = Assert.IsType<WordBlocks.ExtraWordsPopup>(scene.Popups.GetPopupById("extra_words"));
+        Assert.True(popup.isShowing);
+        Assert.Equal("Found extra word.", popup.txtMessage.Text);
+        Assert.True(popup.txtMessage.Width > 100);
+        harness.Type("set");
+        harness.PressKey(Tessaly.Engine.Input.Key.Enter);
+        Assert.Contains("SET", game.Controller.CurrentActiveLevel!.levelSaveData.foundWords);
+        harness.Advance(popup.waitSec);
+        Assert.False(popup.isShowing);
+    }
+
+    [Fact]
+    public void Hints_are_paid_from_the_wallet_and_board_coins_fly_to_the_counter()
+    {
+        game.Controller.StartLevel(1, 0);
+        scene.Screens.Show("game_wordconnect");
+        harness.Advance(0.5f);
+        Assert.Equal(200, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("200", game.Screen.coinsText.Text);
+
+        harness.Click(game.Screen.hintButton);
+        Assert.Equal(190, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("190", game.Screen.coinsText.Text);
+
+        Swipe("SEAT");
+        harness.Advance(0.2f);
+        Assert.Contains(game.Screen.Children, c => c is CoinIcon && c.ActiveSelf);
+        harness.Advance(2);
+        Assert.Equal(191, Tessaly.Economy.CoinsManager.NumCoins);
+        Assert.Equal("191", game.Screen.coinsText.Text);
     }
 
     [Fact]

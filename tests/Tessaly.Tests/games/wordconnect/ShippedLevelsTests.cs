@@ -82,6 +82,22 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
+    public void A_device_order_key_reorders_the_shipped_levels_inside_their_blocks()
+    {
+        using var plain = new WordConnectScene(Shipped);
+        using var shuffled = new WordConnectScene(Shipped, identity: "7c1e2a9b-0000-4000-8000-000000000000");
+
+        Assert.DoesNotContain(shuffled.Harness.Logged, l => l.Message.Contains("[ShuffleUtilities]"));
+        var before = plain.Controller.categoryInfos.SelectMany(c => c.LevelDatas).Select(l => l.Filename).ToList();
+        var after = shuffled.Controller.categoryInfos.SelectMany(c => c.LevelDatas).Select(l => l.Filename).ToList();
+        // Packs 0 to 5 keep their order: 1 + 5 x 4 levels.
+        Assert.Equal(before[..21], after[..21]);
+        Assert.NotEqual(before, after);
+        Assert.Equal(before.Order(StringComparer.Ordinal), after.Order(StringComparer.Ordinal));
+        Assert.Equal(Enumerable.Range(1, after.Count), shuffled.Controller.categoryInfos.SelectMany(c => c.LevelDatas).Select(l => l.GameLevelNumber));
+    }
+
+    [Fact]
     public void A_shipped_competition_line_starts_and_completes()
     {
         using var scene = new WordConnectScene(Shipped);

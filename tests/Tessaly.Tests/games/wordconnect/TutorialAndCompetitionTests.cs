@@ -50,6 +50,21 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Another_level_started_from_the_tutorial_has_no_hand()
+    {
+        using var scene = new WordConnectScene();
+        scene.StartLevel(0, 0);
+        scene.Harness.Advance(1);
+
+        scene.StartLevel(1, 0);
+        scene.Swipe("SE");
+        scene.Harness.Advance(TutorialData.Instance.tutorialDelay * 2);
+
+        Assert.False(scene.Controller.isTutorial);
+        Assert.Equal(0, Hands(scene));
+    }
+
+    [Fact]
     public void After_FIN_is_found_a_restart_of_the_first_level_has_no_tutorial()
     {
         using var scene = new WordConnectScene();

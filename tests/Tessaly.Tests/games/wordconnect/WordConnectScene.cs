@@ -17,13 +17,17 @@ internal sealed class WordConnectScene : IDisposable
 
     private readonly List<string> folders = [];
 
-    public WordConnectScene(Func<List<CategoryInfo>>? categories = null, string savePass = "test-pass", RecordingHost? host = null)
+    /// <param name="identity">The device identity; its first digit orders the levels, and the default has none.</param>
+    public WordConnectScene(Func<List<CategoryInfo>>? categories = null, string savePass = "test-pass", string identity = "fixture-device")
     {
         Categories = categories ?? FixtureLevels.Categories;
         SavePass = savePass;
-        Host = host ?? new RecordingHost();
+        Identity = identity;
+        Host = new RecordingHost();
         Boot(null);
     }
+
+    public string Identity { get; }
 
     public Func<List<CategoryInfo>> Categories { get; }
 
@@ -101,8 +105,7 @@ internal sealed class WordConnectScene : IDisposable
         folders.Add(app.Data.Path);
         if (copyFrom is not null)
             foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, Path.Combine(app.Data.Path, Path.GetFileName(file)));
-        // An identity without digits keeps the configured level order.
-        app.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
+        app.Prefs.SetString(DeviceIdentity.PrefsKey, Identity);
         Harness.Root.Add(new SaveManager());
         Main = Harness.Root.Add(new GameControllerWordMain { SaveFilename = "global_save" });
         ExtraWords = Harness.Root.Add(new ExtraWordsManager(Host) { file = FixtureLevels.ExtraWordList, SaveFilename = ExtraWordsFile, SavePass = SavePass });

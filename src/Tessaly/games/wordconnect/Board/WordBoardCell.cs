@@ -29,7 +29,7 @@ public sealed class WordBoardCell : Node, IPointerClickHandler
         letterBackground.Stretch();
         letterText = Add(new Label("letter_text") { FontSize = 130, Bold = true, Alignment = Tessaly.Engine.Text.TextAlignment.Center });
         letterText.Stretch();
-        coinObject = Add(new CoinBadge());
+        coinObject = Add(new CoinIcon());
         coinObject.Anchor = new Vector2(1, 1);
         coinObject.Pivot = new Vector2(1, 1);
         coinObject.AnchoredPosition = new Vector2(-8, -8);
@@ -70,16 +70,4 @@ public sealed class WordBoardCell : Node, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEvent e) => OnCellClicked?.Invoke(Row, Col);
-
-    /// <summary>The coin a cell carries until it is paid.</summary>
-    private sealed class CoinBadge() : Node("coin")
-    {
-        protected override void Draw(Tessaly.Engine.Rendering.DrawContext ctx)
-        {
-            var r = Rect;
-            var radius = MathF.Min(r.Width, r.Height) / 2;
-            ctx.FillCircle(r.Center, radius, WordConnectLook.CoinEdge);
-            ctx.FillCircle(r.Center, radius * 0.78f, WordConnectLook.Coin);
-        }
-    }
 }

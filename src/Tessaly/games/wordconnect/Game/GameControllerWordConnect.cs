@@ -132,12 +132,16 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)MathF.Floor(t / 60), (int)MathF.Floor(t % 60));
     }
 
-    public static string LevelKey(int categoryIndex, int levelIndex) => categoryIndex + "x" + levelIndex;
+    public static string LevelKey(int categoryIndex, int levelIndex) =>
+        string.Create(CultureInfo.InvariantCulture, $"{categoryIndex}x{levelIndex}");
 
     public void StartLevel(int categoryIndex, int levelIndex)
     {
         timerIsRunning = false;
         isCompetition = false;
+        // The tutorial belongs to the first level only; leaving it for another must not carry the hand along.
+        StopTutorial();
+        isTutorial = false;
         EndPlayerSelectingHint();
         ActivePackIndex = categoryIndex;
         ActiveLevelIndex = levelIndex;

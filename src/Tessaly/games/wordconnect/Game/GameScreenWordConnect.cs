@@ -34,6 +34,7 @@ public sealed class GameScreenWordConnect : Node
     public readonly Label topBarLevelText;
     public readonly Label coinsText;
     public readonly Node coinCounter;
+    public readonly CoinIcon coinIcon;
 
     public GameScreenWordConnect() : base("game_wordconnect_content")
     {
@@ -54,7 +55,7 @@ public sealed class GameScreenWordConnect : Node
         topBarLevelText.SizeDelta = new Vector2(420, 120);
         coinCounter = topBar.Add(new Node("coin_counter") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(-30, 0), SizeDelta = new Vector2(260, 100) });
         coinCounter.Add(new Panel("coin_counter_background", raycastTarget: false) { Color = Color.Black.WithAlpha(0.3f), Radius = 50 }).Stretch();
-        coinCounter.Add(new CoinIcon { Anchor = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(50, 0), SizeDelta = new Vector2(70, 70) });
+        coinIcon = coinCounter.Add(new CoinIcon { Anchor = new Vector2(0, 0.5f), AnchoredPosition = new Vector2(50, 0), SizeDelta = new Vector2(70, 70) });
         coinsText = coinCounter.Add(new Label("coins_text") { FontSize = 56, Bold = true, Alignment = TextAlignment.Right, Color = Color.White });
         coinsText.Stretch(left: 90, right: 30);
 
@@ -96,17 +97,5 @@ public sealed class GameScreenWordConnect : Node
         button.Add(new Panel("face", raycastTarget: false) { Color = Color.White.WithAlpha(0.2f), Radius = 55 }).Stretch();
         button.Add(new Label("caption", caption) { FontSize = 70, Bold = true, Alignment = TextAlignment.Center, Color = Color.White }).Stretch();
         return button;
-    }
-
-    /// <summary>A gold coin drawn from two discs.</summary>
-    private sealed class CoinIcon() : Node("coin_icon")
-    {
-        protected override void Draw(DrawContext ctx)
-        {
-            var r = Rect;
-            var radius = MathF.Min(r.Width, r.Height) / 2;
-            ctx.FillCircle(r.Center, radius, WordConnectLook.CoinEdge);
-            ctx.FillCircle(r.Center, radius * 0.75f, WordConnectLook.Coin);
-        }
     }
 }

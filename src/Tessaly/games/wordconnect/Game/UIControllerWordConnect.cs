@@ -4,7 +4,6 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
-using Tessaly.WordGames;
 
 namespace WordConnect;
 
@@ -19,25 +18,21 @@ public sealed class UIControllerWordConnect : SingletonComponent<UIControllerWor
     public readonly Panel hintSelectIcon;
     public readonly Node hintSelectOverlay;
     public readonly Label topBarLevelText;
-    public readonly Label coinsText;
     public Color hintSelectIconNormalColor = Color.White;
     public Color hintSelectIconActiveColor = WordConnectLook.Highlight;
 
     private readonly GameControllerWordConnect controller;
-    private readonly IGameHost host;
 
-    public UIControllerWordConnect(GameControllerWordConnect controller, IGameHost host, GameScreenWordConnect screen)
+    public UIControllerWordConnect(GameControllerWordConnect controller, GameScreenWordConnect screen)
         : base(nameof(UIControllerWordConnect))
     {
         this.controller = controller;
-        this.host = host;
         hintPriceText = screen.hintPriceText;
         multiHintPriceText = screen.multiHintPriceText;
         targetHintPriceText = screen.targetHintPriceText;
         hintSelectIcon = screen.targetHintIcon;
         hintSelectOverlay = screen.hintSelectOverlay;
         topBarLevelText = screen.topBarLevelText;
-        coinsText = screen.coinsText;
     }
 
     protected override void Start()
@@ -50,8 +45,6 @@ public sealed class UIControllerWordConnect : SingletonComponent<UIControllerWor
         controller.CompetitionTimeChanged += DisplayTime;
         ShowTargetHintState(controller.PlayerSelectingHint);
     }
-
-    protected override void LateUpdate(float dt) => coinsText.Text = host.NumCoins.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The screen manager switched screens.</summary>
     public void OnSwitchingScreens(string fromId, string toId)

@@ -12,7 +12,7 @@ public sealed class WordConnectGame
     {
         Screen = screen.Add(new GameScreenWordConnect());
         Controller = screen.Add(new GameControllerWordConnect(host, categories, Screen, Screen.board, Screen.wheel, Screen.bubble) { SaveFilename = saveFilename });
-        UI = screen.Add(new UIControllerWordConnect(Controller, host, Screen));
+        UI = screen.Add(new UIControllerWordConnect(Controller, Screen));
         Screen.shuffleButton.AddListener(Screen.wheel.Scramble);
         Screen.hintButton.AddListener(Controller.ShowHint);
         Screen.multiHintButton.AddListener(Controller.ShowMultiHint);

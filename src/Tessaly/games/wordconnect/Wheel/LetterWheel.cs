@@ -210,8 +210,10 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
         if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
     }
 
-    /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup covers the game.</summary>
-    private bool TakesKeys => state == State.Idle && !isAnimatingLetters && !(PopupManager.Instance?.ActivePopupsCount() > 0);
+    /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup that takes input
+    /// covers the game (a passing message does not).</summary>
+    private bool TakesKeys =>
+        state == State.Idle && !isAnimatingLetters && PopupManager.Instance?.activePopups.Any(p => p.BlocksRaycasts) != true;
 
     private void Submit()
     {
