@@ -6,6 +6,7 @@ using Tessaly.Engine.Raylib;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Storage;
+using Tessaly.Core;
 using Tessaly.Scene;
 
 namespace Tessaly;
@@ -43,7 +44,14 @@ public static class Program
 
         if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
 
-        var app = CreateApp(options);
+        var app = CreateApp(options, out var scene);
+        if (options.Goto is { } address && GotoLevel.Open(address, scene.Main, scene.Home) is { } error)
+        {
+            Console.Error.WriteLine($"Tessaly: {error}");
+            app.Quit();
+            return 2;
+        }
+        var autoplay = options.Autoplay is { } levels ? app.Root.Add(new AutoplayDriver(levels, Console.Out)) : null;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -51,8 +59,8 @@ public static class Program
         };
         if (options.Headless)
         {
-            RunHeadless(app, options.Frames);
-            return 0;
+            RunHeadless(app, options.Frames, realTime: autoplay is null);
+            return autoplay?.ExitCode ?? 0;
         }
         try
         {
@@ -68,7 +76,7 @@ public static class Program
                 app.Quit();
             }
             else window.Run(options.Frames, options.Screenshot);
-            return 0;
+            return autoplay?.ExitCode ?? 0;
         }
         catch (WindowUnavailableException e)
         {
@@ -82,7 +90,7 @@ public static class Program
         }
     }
 
-    private static App CreateApp(CommandLineOptions options)
+    private static App CreateApp(CommandLineOptions options, out GameScene scene)
     {
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         var app = new App(new Vector2(options.Width, options.Height), data, new Prefs(data.File("prefs.json")));
@@ -91,22 +99,26 @@ public static class Program
         {
             if (!focused) app.Prefs.Flush();
         };
-        var scene = GameScene.Build(app);
+        scene = GameScene.Build(app);
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
-        WordConnect.WordConnectInstaller.Install(scene, services);
+        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services);
+        app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
         WordBlocks.WordBlocksInstaller.Install(scene, services);
+        // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
+        if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();
         foreach (var id in options.Open) scene.Open(id);
         return app;
     }
 
     /// <summary>Steps the app on a fixed frame with the drawing code exercised but nothing shown.</summary>
-    private static void RunHeadless(App app, int? frames)
+    private static void RunHeadless(App app, int? frames, bool realTime)
     {
         var backend = new RecordingBackend();
         app.Graphics = backend;
-        // With no frame count the run is a demo: keep it to real time rather than spin a core.
-        var pace = frames is null ? Stopwatch.StartNew() : null;
+        // With no frame count the run is a demo: keep it to real time rather than spin a core. An autoplay run is a
+        // check that ends by itself, as fast as it can.
+        var pace = frames is null && realTime ? Stopwatch.StartNew() : null;
         for (var i = 0; (frames is null || i < frames) && !app.QuitRequested && !interrupted; i++)
         {
             app.Step(HeadlessFrame);
@@ -116,6 +128,11 @@ public static class Program
             if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
         }
         app.Quit();
+    }
+
+    private sealed class NoAutomaticFirstPlay : IPlayLauncher
+    {
+        public void OnPlayClicked() { }
     }
 
     private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result)

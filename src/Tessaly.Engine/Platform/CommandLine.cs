@@ -33,6 +33,18 @@ public sealed record CommandLineOptions
 
     /// <summary>Ids of screens or popups to open once the app has started, in order.</summary>
     public IReadOnlyList<string> Open { get; init; } = [];
+
+    /// <summary>The level to open at start, or null.</summary>
+    public LevelAddress? Goto { get; init; }
+
+    /// <summary>How many levels the app plays by itself, or null.</summary>
+    public int? Autoplay { get; init; }
+}
+
+/// <summary>A level as the command line names it: GAME:PACK:LEVEL. The game name is checked by the game.</summary>
+public sealed record LevelAddress(string Game, int Pack, int Level)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Game}:{Pack}:{Level}");
 }
 
 /// <summary>Parses the app's flags.</summary>
@@ -56,6 +68,12 @@ public static class CommandLine
           --screenshot FILE  With --frames: save the last frame as a PNG file.
           --open ID          Open the screen or popup ID (or "top_notification", with sample text) at
                              start-up; may be given more than once.
+          --goto GAME:PACK:LEVEL
+                             Open that level at start (GAME is a game's type name, for example
+                             game_wordconnect:1:0 for the first level of Zoru Dariviz's second pack).
+          --autoplay N       Play the next N levels by itself through the pointer (from the --goto level,
+                             or else from the main screen), printing "completed GAME:PACK:LEVEL" for
+                             each; it stops early, with a line saying so, at a game not built yet.
           --bench N          Time N frames of the screen being shown, with no frame limit, then N frames
                              of one full-window texture; print the median and 95th-percentile frame times
                              of both, and last "ratio: R" (screen median / texture median).
@@ -81,6 +99,8 @@ public static class CommandLine
                 "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
                 "--bench-boards" => o with { BenchBoards = true },
                 "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },
+                "--goto" => o with { Goto = ParseLevel(Value(args, ref i)) },
+                "--autoplay" => o with { Autoplay = PositiveInt(arg, Value(args, ref i)) },
                 _ when arg.StartsWith('-') => throw new CommandLineException($"Unknown option: {arg}"),
                 _ => throw new CommandLineException($"Unexpected argument: {arg}"),
             };
@@ -94,6 +114,8 @@ public static class CommandLine
             throw new CommandLineException("--bench-boards runs without a window; add --headless.");
         if (o.Bench is not null && o.Frames is not null)
             throw new CommandLineException("--bench sets its own frame count; drop --frames.");
+        if (o.Bench is not null && (o.Goto is not null || o.Autoplay is not null))
+            throw new CommandLineException("--bench times the screen as it starts; drop --goto and --autoplay.");
         return o;
     }
 
@@ -109,6 +131,16 @@ public static class CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new CommandLineException($"{flag} needs a whole number above 0, not '{text}'.");
+
+    private static LevelAddress ParseLevel(string text)
+    {
+        var parts = text.Split(':');
+        if (parts.Length == 3 && parts[0].Length > 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var pack)
+            && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+            return new LevelAddress(parts[0], pack, level);
+        throw new CommandLineException($"--goto needs GAME:PACK:LEVEL (for example game_wordconnect:1:0), not '{text}'.");
+    }
 
     private static CommandLineOptions ParseSize(CommandLineOptions o, string text)
     {

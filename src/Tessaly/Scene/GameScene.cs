@@ -21,9 +21,6 @@ public sealed class GameScene
     /// <summary>Opened with <see cref="Open"/>: shows the top notification with sample text.</summary>
     public const string TopNotificationPreviewId = "top_notification";
 
-    /// <summary>The shipped quotes, one per line, under the content folder.</summary>
-    public const string QuotesFile = "text/quotes.txt";
-
     private GameScene(Node root)
     {
         Store = root.Add(new SaveManager());
@@ -31,7 +28,7 @@ public sealed class GameScene
         // Games that are not built yet keep their place in the sequence; a real controller replaces its stand-in
         // when it registers in its creation step.
         foreach (var game in GameControllerWordMain.Sequence) Main.RegisterGame(new PlaceholderGame(game));
-        root.Add(new QuoteManager { quotesFile = ContentFiles.ReadText(QuotesFile) });
+        root.Add(new QuoteManager { quotesFile = new TextAsset("quotes", WordGames.ContentFolder.ReadText("text", "quotes.txt")) });
         Sounds = root.Add(new SoundManager { SaveFilename = SoundSaveId, soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
         Screens = root.Add(new ScreenManager());
         Popups = root.Add(new PopupManager());

@@ -14,6 +14,11 @@ public class CommandLineTests
         { "--headless", new CommandLineOptions { Headless = true } },
         { "--frames 5 --screenshot out/home.png", new CommandLineOptions { Frames = 5, Screenshot = "out/home.png" } },
         { "--bench 300 --size 1080x1920", new CommandLineOptions { Bench = 300, Width = 1080, Height = 1920 } },
+        {
+            "--headless --goto game_wordconnect:1:0 --autoplay 4",
+            new CommandLineOptions { Headless = true, Goto = new LevelAddress("game_wordconnect", 1, 0), Autoplay = 4 }
+        },
+        { "--autoplay 2 --frames 600", new CommandLineOptions { Autoplay = 2, Frames = 600 } },
     };
 
     [Theory]
@@ -38,6 +43,12 @@ public class CommandLineTests
     [InlineData("--headless --frames 3 --screenshot a.png", "need the window")]
     [InlineData("--headless --bench 10", "need the window")]
     [InlineData("--bench 10 --frames 3", "drop --frames")]
+    [InlineData("--goto game_wordconnect:1", "GAME:PACK:LEVEL")]
+    [InlineData("--goto :1:0", "GAME:PACK:LEVEL")]
+    [InlineData("--goto game_wordconnect:-1:0", "GAME:PACK:LEVEL")]
+    [InlineData("--goto game_wordconnect:a:0", "GAME:PACK:LEVEL")]
+    [InlineData("--autoplay 0", "above 0")]
+    [InlineData("--bench 10 --autoplay 3", "drop --goto and --autoplay")]
     public void RejectsWhatCannotRun(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));
@@ -47,7 +58,7 @@ public class CommandLineTests
     [Fact]
     public void HelpListsEveryFlag()
     {
-        foreach (var flag in new[] { "--help", "--data-dir DIR", "--size WxH", "--headless", "--frames N", "--screenshot FILE", "--bench N" })
+        foreach (var flag in new[] { "--help", "--data-dir DIR", "--size WxH", "--headless", "--frames N", "--screenshot FILE", "--bench N", "--goto GAME:PACK:LEVEL", "--autoplay N" })
             Assert.Contains(flag, CommandLine.HelpText);
     }
 

@@ -10,6 +10,8 @@ namespace Tessaly.Tests.WordConnectTests;
 /// <summary>Zoru Dariviz inside the app's own scene, with its screen manager, popups and sounds.</summary>
 public sealed class AppSceneTests : IDisposable
 {
+    private const int StartPoints = 10;
+
     private readonly Harness harness = new();
     private readonly GameScene scene;
     private readonly WordConnectGame game;
@@ -21,6 +23,9 @@ public sealed class AppSceneTests : IDisposable
         harness.App.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
         harness.App.Graphics = backend;
         scene = GameScene.Build(harness.App);
+        // A returning player: a new one is taken into the first level of the sequence 0.3 s after the start.
+        Engine.Storage.AtomicFile.WriteAllText(harness.App.Data.File(GameScene.GlobalSaveId + ".json"),
+            SaveManager.EncryptString($"{{\"{GameScene.GlobalSaveId}\":{{\"GamePoints\":{StartPoints},\"Games\":[]}}}}"));
         game = WordConnectInstaller.Install(scene, new WordGameServices(scene, harness.Root), FixtureLevels.Categories());
         harness.Frame();
     }
@@ -55,7 +60,7 @@ public sealed class AppSceneTests : IDisposable
 
         Assert.True(scene.Popups.IsOpen("level_complete"));
         Assert.False(scene.Screens.GetScreenById("game_wordconnect")!.IsVisible);
-        Assert.Equal(8, scene.Main.GamePoints);
+        Assert.Equal(StartPoints + 8, scene.Main.GamePoints);
     }
 
     [Fact]

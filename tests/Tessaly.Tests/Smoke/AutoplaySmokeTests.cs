@@ -1,0 +1,59 @@
+namespace Tessaly.Tests.Smoke;
+
+/// <summary>The --goto and --autoplay options of the built game, run headless.</summary>
+public sealed class AutoplaySmokeTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("tessaly-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void AutoplayPlaysZoruDarivizLevelsThroughTheWheel()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordconnect:1:0 (level 14)",
+            "completed game_wordconnect:1:1 (level 15)",
+            "completed game_wordconnect:1:2 (level 16)",
+            "completed game_wordconnect:1:3 (level 17)",
+            "autoplay: done: 4 levels played",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplayStopsWhereTheBuiltGamesEnd()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:3", "--autoplay", "3", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordconnect:1:3 (level 17)",
+            "autoplay: stopped: the next level, game_wordblocks:1:0, belongs to Duri Veveri, which is not built yet",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplayOnAGameNotBuiltYetSaysSoAndExitsCleanly()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordhexa:0:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(["autoplay: stopped: the level, game_wordhexa:0:0, belongs to Duri Riro, which is not built yet"], run.Lines);
+    }
+
+    [Theory]
+    [InlineData("game_chess:0:0", "unknown game 'game_chess'")]
+    [InlineData("game_wordpic:400:0", "Vuza Vev has packs 0 to")]
+    [InlineData("game_wordhexa:0:1", "pack 0 of Duri Riro has levels 0 to 0, not 1")]
+    public void GotoALevelThatDoesNotExistExitsWithCodeTwo(string address, string message)
+    {
+        var run = GameProcess.Run(["--headless", "--goto", address, "--data-dir", dir]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+    }
+}
