@@ -103,7 +103,8 @@ public static class Program
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
         var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services);
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
-        WordBlocks.WordBlocksInstaller.Install(scene, services);
+        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services);
+        app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

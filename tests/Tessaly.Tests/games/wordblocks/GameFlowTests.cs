@@ -174,7 +174,7 @@ public class GameFlowTests
         using var s = new WordBlocksScene();
         s.StartLevel(1, 3);
         var first = s.Controller.selectableWords[0].word;
-        s.Controller.AutoplayNextWord();
+        s.PlayNextWord();
         s.Settle();
         s.Manager.UseHint("letter");
         s.Manager.UseHint("tile");
@@ -255,7 +255,7 @@ public class GameFlowTests
         Assert.Equal(["DOG", "CAT"], s.Controller.GetWordsInLevel());
         s.Harness.Advance(1.5f);
         Assert.Equal("02:58", s.Game.Screen.levelNumberText.Text);
-        while (s.Controller.AutoplayNextWord()) s.Settle();
+        while (s.PlayNextWord()) s.AwaitBoard();
         s.Harness.Advance(0.8f);
 
         var (id, data) = s.Host.Popups[^1];
@@ -302,7 +302,7 @@ public class GameFlowTests
             s.StartLevel(1, level);
             for (var i = 0; i < 20 && !s.Controller.activeLevelComplete; i++)
             {
-                s.Controller.AutoplayNextWord();
+                s.PlayNextWord();
                 s.AwaitBoard();
                 s.Settle();
             }

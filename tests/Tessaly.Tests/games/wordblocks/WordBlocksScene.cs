@@ -104,6 +104,17 @@ internal sealed class WordBlocksScene : IDisposable
         Settle();
     }
 
+    /// <summary>Plays the demo mode's next move through the pointer, as its driver does; false when it has none.</summary>
+    public bool PlayNextWord()
+    {
+        if (new WordBlocksAutoplay(Controller).NextMove() is not { } move) return false;
+        Harness.Press(move.Points[0], 1);
+        foreach (var p in move.Points.Skip(1)) Harness.MoveTo(p, 1);
+        Harness.Release(1);
+        Settle();
+        return true;
+    }
+
     public void Type(string text)
     {
         foreach (var c in text)

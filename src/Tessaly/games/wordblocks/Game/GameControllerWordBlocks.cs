@@ -222,14 +222,6 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
 
     public bool IsWordInLevel(string word) => activeLevelData?.IsWordInLevel(word) ?? false;
 
-    /// <summary>Finds the next selectable word for an unattended run, typed as a player would; false when there is
-    /// nothing to play right now (no board yet, tiles moving, or the level done).</summary>
-    public bool AutoplayNextWord()
-    {
-        if (activeLevelComplete || boardRequested || gridHandler.IsBusy || selectableWords.Count == 0) return false;
-        return gridHandler.TypeWord(selectableWords[0].word);
-    }
-
     private void RequestBoard(IReadOnlyList<string> words, int rows, int cols, Action<BoardData?> arrived)
     {
         var record = activeLevelSaveData;

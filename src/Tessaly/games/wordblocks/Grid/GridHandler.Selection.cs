@@ -47,17 +47,8 @@ public sealed partial class GridHandler
         if (App.Input.WasPressed(Key.Enter) && numTilesMoving == 0) SubmitTyped();
     }
 
-    /// <summary>Types a whole word and hands it in, as the keyboard would; false when the grid takes no input now.</summary>
-    public bool TypeWord(string word)
-    {
-        if (numTilesMoving > 0 || grid.Count == 0 || selectState == SelectState.Selecting || word.Length == 0) return false;
-        typedWord = word.ToUpperInvariant();
-        SubmitTyped();
-        return true;
-    }
-
     /// <summary>Hands in the typed word: along its straight run when it has one, as a swipe along it would.</summary>
-    public void SubmitTyped()
+    private void SubmitTyped()
     {
         var word = typedWord;
         typedWord = "";
