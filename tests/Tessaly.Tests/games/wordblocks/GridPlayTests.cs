@@ -115,6 +115,24 @@ public class GridPlayTests
     }
 
     [Fact]
+    public void TileHintsFollowTheirWordsThroughAColumnShiftThatWaitedForFallingTiles()
+    {
+        using var s = new WordBlocksScene();
+        var level = new LevelData(new Tessaly.Core.TextAsset("x", "Letters\nBC\nAX\nDY\n"), 1);
+        s.Manager.packInfos[1].LevelDatas[0] = level;
+        s.Manager.packInfos[1].LevelFiles[0] = level.LevelFile!;
+        // E stands on B, so it falls before column 3 can close up.
+        s.StartWithBoard(1, 0, BoardOf("ABCD", "XE-Y"));
+        for (var i = 0; i < 3; i++) s.Manager.UseHint("tile");
+
+        s.Swipe(0, 1, 0, 2);
+
+        Assert.Equal(["AED-", "X-Y-"], Rows(s.Board));
+        var hinted = s.Grid.grid.SelectMany(r => r).Where(c => c.letterTile?.IsHintDisplayed == true).Select(c => (c.row, c.col, c.letter));
+        Assert.Equal([(0, 0, 'A'), (0, 2, 'D')], hinted.Order());
+    }
+
+    [Fact]
     public void SelectionSnapsToTheRowOrColumnStopsAtGapsAndSoundsGrowthAndShrinking()
     {
         using var s = new WordBlocksScene();

@@ -155,6 +155,8 @@ public sealed partial class GridHandler
         while (numTilesMoving > 0) yield return Wait.EndOfFrame;
         shiftPending = false;
         ShiftTiles(first, last, false);
+        // The highlights were matched while these tiles still stood in their old columns.
+        UpdateTileHints(true);
     }
 
     private void MoveTile(GridCell from, GridCell to, Action finished)
