@@ -36,7 +36,11 @@ public sealed class WindowSelectionSmokeTests : IDisposable
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
                 GameProcess.Xdotool("mousemove", "--window", window, "270", "815", "mousedown", "1");
-                for (var i = 0; i < 20; i++) GameProcess.Xdotool("mousemove", "--window", window, i % 2 == 0 ? "262" : "278", "815");
+                // The board may come a little after the window: the drag goes on for two of the run's four seconds, and
+                // a drag that reaches a letter starts the selection there.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                for (var i = 0; clock.Elapsed < TimeSpan.FromSeconds(2); i++)
+                    GameProcess.Xdotool("mousemove", "--window", window, i % 2 == 0 ? "262" : "278", "815");
             });
         GameProcess.Xdotool("mouseup", "1");
 
