@@ -1,8 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Engine.Core;
-using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
 using Tessaly.WordGames;

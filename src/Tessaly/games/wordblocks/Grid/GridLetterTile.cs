@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessaly.Engine.Motion;
-using Tessaly.Engine.Scene;
 
 namespace WordBlocks;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Tessaly.Engine.Motion;
-using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
 
 namespace WordBlocks;
