@@ -51,7 +51,7 @@ public static class Program
             app.Quit();
             return 2;
         }
-        var autoplay = options.Autoplay is { } levels ? app.Root.Add(new AutoplayDriver(levels, Console.Out)) : null;
+        var autoplay = options.Autoplay is { } levels ? app.Root.Add(new AutoplayDriver(levels, Console.Out, quitWhenDone: options.Frames is null)) : null;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -60,6 +60,7 @@ public static class Program
         if (options.Headless)
         {
             RunHeadless(app, options.Frames, realTime: autoplay is null);
+            autoplay?.RunEnded();
             return autoplay?.ExitCode ?? 0;
         }
         try
@@ -76,6 +77,7 @@ public static class Program
                 app.Quit();
             }
             else window.Run(options.Frames, options.Screenshot);
+            autoplay?.RunEnded();
             return autoplay?.ExitCode ?? 0;
         }
         catch (WindowUnavailableException e)

@@ -46,6 +46,21 @@ internal static class GameProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Writes the saves of a returning player into a data folder: points, and Zoru Dariviz done up to (pack, level).
+    /// A new player would be taken into the first level of the sequence 0.3 s after the start.
+    /// </summary>
+    public static void SeedReturningPlayer(string dataDir, int points = 120, int wordConnectPack = 1, int wordConnectLevel = 1)
+    {
+        Directory.CreateDirectory(dataDir);
+        Write(Tessaly.Scene.GameScene.GlobalSaveId, $"{{\"GamePoints\":{points},\"Games\":[]}}");
+        Write(WordConnect.WordConnectInstaller.SaveId,
+            $"{{\"levels\":[],\"GamePoints\":{points},\"PackIndex\":{wordConnectPack},\"LevelIndex\":{wordConnectLevel}}}");
+
+        void Write(string saveId, string document) => File.WriteAllText(Path.Combine(dataDir, saveId + ".json"),
+            Tessaly.Core.SaveManager.EncryptString($"{{\"{saveId}\":{document}}}"));
+    }
+
     /// <summary>Runs xdotool (scripts/setup-machine.sh installs it) and returns what it printed.</summary>
     public static string Xdotool(params string[] args)
     {

@@ -14,6 +14,8 @@ public sealed class ScreenshotSmokeTests : IDisposable
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("tessaly-shots-").FullName;
 
+    public ScreenshotSmokeTests() => GameProcess.SeedReturningPlayer(dataDir);
+
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     public static TheoryData<string, string?, int, int, string> Shots => new()
@@ -23,6 +25,8 @@ public sealed class ScreenshotSmokeTests : IDisposable
         { "settings", "settings", 100, 670, nameof(Palette.Accent) },
         { "quit", "quit", 295, 590, nameof(Palette.Danger) },
         { "top_notification", GameScene.TopNotificationPreviewId, 480, 60, nameof(Palette.Card) },
+        { "levels", "levels", 30, 600, nameof(Palette.Card) },
+        { "level_complete", "level_complete", 292, 670, nameof(Palette.Accent) },
     };
 
     [Theory]

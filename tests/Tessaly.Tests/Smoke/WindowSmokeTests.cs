@@ -38,6 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(dir, "resized.png");
+        GameProcess.SeedReturningPlayer(Path.Combine(dir, "data"));
 
         // 300 frames at 60 fps leave a few seconds to act on the window before the picture is taken.
         var run = GameProcess.Run(["--frames", "300", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")],

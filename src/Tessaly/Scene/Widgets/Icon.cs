@@ -15,6 +15,9 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
 
     public Color Color { get; set; } = color;
 
+    /// <summary>The colour of the cut-outs of two-tone pictograms (the flame's inner tongue).</summary>
+    public Color Inner { get; set; } = Palette.Card;
+
     protected override void Draw(DrawContext ctx)
     {
         var r = Rect;
@@ -86,6 +89,9 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
             case IconShape.Flame:
                 ctx.FillCircle(c + new Vector2(0, -s * 0.18f), s * 0.28f, Color);
                 FillFan(ctx, c, [c + new Vector2(-s * 0.27f, -s * 0.1f), c + new Vector2(s * 0.27f, -s * 0.1f), c + new Vector2(s * 0.06f, s * 0.48f), c + new Vector2(-s * 0.08f, s * 0.2f)]);
+                // The inner tongue, cut out in the colour behind.
+                ctx.FillCircle(c + new Vector2(0, -s * 0.24f), s * 0.12f, Inner);
+                FillFan(ctx, c + new Vector2(0, -s * 0.12f), [c + new Vector2(-s * 0.115f, -s * 0.2f), c + new Vector2(s * 0.115f, -s * 0.2f), c + new Vector2(s * 0.02f, s * 0.08f)], Inner);
                 break;
             case IconShape.Heart:
                 ctx.FillCircle(c + new Vector2(-s * 0.19f, s * 0.12f), s * 0.22f, Color);
@@ -96,14 +102,16 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
     }
 
     /// <summary>A convex or star-shaped polygon filled as a fan of triangles around a centre inside it.</summary>
-    private void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline)
+    private void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline) => FillFan(ctx, centre, outline, Color);
+
+    private static void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline, Color color)
     {
         var vertices = new Vertex[outline.Length * 3];
         for (var i = 0; i < outline.Length; i++)
         {
-            vertices[i * 3] = new Vertex(centre, Vector2.Zero, Color);
-            vertices[i * 3 + 1] = new Vertex(outline[i], Vector2.Zero, Color);
-            vertices[i * 3 + 2] = new Vertex(outline[(i + 1) % outline.Length], Vector2.Zero, Color);
+            vertices[i * 3] = new Vertex(centre, Vector2.Zero, color);
+            vertices[i * 3 + 1] = new Vertex(outline[i], Vector2.Zero, color);
+            vertices[i * 3 + 2] = new Vertex(outline[(i + 1) % outline.Length], Vector2.Zero, color);
         }
         ctx.DrawTriangles(vertices);
     }

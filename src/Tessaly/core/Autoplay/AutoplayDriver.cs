@@ -10,7 +10,7 @@ namespace Tessaly.Core;
 /// would: it taps "Play Level", hands each level to its game's <see cref="IAutoplayStrategy"/>, and moves on from
 /// the level-complete popup (tapping "Next Level", or waiting for the first levels to move on by themselves; other
 /// popups on top are closed with the back key). It writes one line per completed level, starting with "completed ",
-/// and one last line saying why it stopped; then it quits the app.
+/// and one last line saying why it stopped; then it quits the app, unless the run has a frame count of its own.
 /// </summary>
 public sealed class AutoplayDriver : Node
 {
@@ -30,6 +30,7 @@ public sealed class AutoplayDriver : Node
 
     private readonly int levels;
     private readonly TextWriter output;
+    private readonly bool quitWhenDone;
     private readonly Queue<Action> pending = [];
     private Dictionary<string, IAutoplayStrategy> strategies = [];
     private LevelCompletePopup? popup;
@@ -39,19 +40,19 @@ public sealed class AutoplayDriver : Node
 
     /// <param name="levels">How many levels to complete.</param>
     /// <param name="output">Where the progress lines go.</param>
-    public AutoplayDriver(int levels, TextWriter output) : base(nameof(AutoplayDriver))
+    /// <param name="quitWhenDone">Quit the app on stopping; a run of a fixed number of frames (which may end on a
+    /// screenshot) goes on showing where play stopped instead.</param>
+    public AutoplayDriver(int levels, TextWriter output, bool quitWhenDone = true) : base(nameof(AutoplayDriver))
     {
         this.levels = levels;
         this.output = output;
+        this.quitWhenDone = quitWhenDone;
     }
 
     /// <summary>0 when the run played its levels or stopped where the built games end; 1 when it could not go on.</summary>
     public int ExitCode { get; private set; }
 
     public bool IsFinished { get; private set; }
-
-    /// <summary>The games the driver can play, by type.</summary>
-    public IReadOnlyCollection<string> PlayableGames => strategies.Keys;
 
     protected override void Start()
     {
@@ -100,6 +101,13 @@ public sealed class AutoplayDriver : Node
         else Finish(1, $"autoplay: stopped: the screen \"{screen.id}\" has no level to play");
     }
 
+    /// <summary>The run ends before the driver has stopped (its frames are used up): says so.</summary>
+    public void RunEnded()
+    {
+        if (!IsFinished)
+            Finish(0, string.Create(CultureInfo.InvariantCulture, $"autoplay: stopped: the run's frames ran out after {Levels(completed)}"));
+    }
+
     private void PlayFromHome(MainScreen home)
     {
         if (!home.nextLevelAvailable) Finish(0, "autoplay: stopped: every level of the content is done");
@@ -115,7 +123,7 @@ public sealed class AutoplayDriver : Node
         var global = GameControllerWordMain.Instance?.ActiveGlobalLevel ?? 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{CompletedPrefix}{completedPopup.CompletedGame}:{completedPopup.CompletedPack}:{completedPopup.CompletedLevel} (level {global})"));
-        if (completed >= levels) Finish(0, string.Create(CultureInfo.InvariantCulture, $"autoplay: done: {completed} levels played"));
+        if (completed >= levels) Finish(0, string.Create(CultureInfo.InvariantCulture, $"autoplay: done: {Levels(completed)} played"));
         else if (!completedPopup.nextLevelAvailable) Finish(0, "autoplay: stopped: that was the last level of the content");
         else if (!strategies.ContainsKey(completedPopup.nextGame))
             StopBeforeUnbuilt(completedPopup.nextGame, completedPopup.nextPack, completedPopup.nextLevel);
@@ -128,6 +136,8 @@ public sealed class AutoplayDriver : Node
             $"autoplay: stopped: {which}, {game}:{pack}:{level}, belongs to {Describe(game)}, which {reason}"));
     }
 
+    private static string Levels(int count) => count == 1 ? "1 level" : count.ToString(CultureInfo.InvariantCulture) + " levels";
+
     private static string Describe(string game) => Enum.TryParse<Games>(game, out var g) ? GameLook.DisplayName(g) : game;
 
     private void Finish(int exitCode, string line)
@@ -136,7 +146,7 @@ public sealed class AutoplayDriver : Node
         ExitCode = exitCode;
         pending.Clear();
         output.WriteLine(line);
-        App?.Quit();
+        if (quitWhenDone) App?.Quit();
     }
 
     private void Tap(Node node) => Play(PointerGesture.Tap(node));

@@ -22,15 +22,10 @@ public interface IAutoplayStrategy
 /// points (window pixels, y-up); a single point is a tap.</summary>
 public sealed record PointerGesture(IReadOnlyList<Vector2> Points)
 {
-    public static PointerGesture Tap(Node node) => new([CentreOf(node)]);
-
-    /// <summary>Presses on the first node, slides over the others in order and lets go on the last.</summary>
-    public static PointerGesture Through(IEnumerable<Node> nodes) => new([.. nodes.Select(CentreOf)]);
-
-    /// <summary>The world centre of a node's rectangle, after any pending layout.</summary>
-    public static Vector2 CentreOf(Node node)
+    /// <summary>A tap at the centre of the node's rectangle, after any pending layout.</summary>
+    public static PointerGesture Tap(Node node)
     {
         node.App?.LayoutNow();
-        return node.TransformPoint(node.Rect.Center);
+        return new([node.TransformPoint(node.Rect.Center)]);
     }
 }

@@ -6,7 +6,7 @@ namespace Tessaly.Tests.Core.Autoplay;
 public sealed class AutoplayDriverTests
 {
     private static (MainScreensScene Scene, AutoplayDriver Driver, StringWriter Output, PlayableFakeGame[] Games) Start(
-        int levels, IEnumerable<Games> playable, Action<MainScreensScene>? beforeBoot = null, bool stubborn = false)
+        int levels, IEnumerable<Games> playable, Action<MainScreensScene>? beforeBoot = null, bool stubborn = false, bool quitWhenDone = true)
     {
         PlayableFakeGame[] games = [];
         var scene = new MainScreensScene(packs: 3, beforeBoot: s =>
@@ -15,7 +15,7 @@ public sealed class AutoplayDriverTests
             beforeBoot?.Invoke(s);
         });
         var output = new StringWriter();
-        var driver = scene.Harness.Root.Add(new AutoplayDriver(levels, output));
+        var driver = scene.Harness.Root.Add(new AutoplayDriver(levels, output, quitWhenDone));
         return (scene, driver, output, games);
     }
 
@@ -108,5 +108,26 @@ public sealed class AutoplayDriverTests
 
         Assert.Equal(["autoplay: stopped: no level was completed in 180 s"], Lines(output));
         Assert.Equal(1, driver.ExitCode);
+    }
+
+    [Fact]
+    public void ARunWithItsOwnFrameCountKeepsShowingWhereItStoppedAndSaysWhenItsFramesRanOut()
+    {
+        var (scene, driver, output, _) = Start(1, [Games.game_wordhexa], quitWhenDone: false);
+        using var _ = scene;
+
+        RunToEnd(scene, driver);
+        scene.Harness.Advance(0.5f);
+
+        Assert.Equal(["completed game_wordhexa:0:0 (level 1)", "autoplay: done: 1 level played"], Lines(output));
+        Assert.False(scene.Harness.App.QuitRequested);
+        Assert.True(scene.Popups.IsOpen(PopupIds.LevelComplete));
+
+        var (early, earlyDriver, earlyOutput, _) = Start(3, [Games.game_wordhexa], quitWhenDone: false);
+        using var __ = early;
+        early.Harness.Advance(0.5f);
+        earlyDriver.RunEnded();
+        earlyDriver.RunEnded();
+        Assert.Equal(["autoplay: stopped: the run's frames ran out after 0 levels"], Lines(earlyOutput));
     }
 }

@@ -7,10 +7,11 @@ using Tessaly.TestKit;
 namespace Tessaly.Tests.Core.Screens;
 
 /// <summary>The whole game scene in a headless harness over a private data folder that is deleted afterwards; the
-/// event hub is emptied before and after. The player has points unless <paramref name="newPlayer"/>, since a new
-/// player is taken into the first level 0.3 s after the start.</summary>
+/// event hub is emptied before and after.</summary>
 internal sealed class SceneFixture : IDisposable
 {
+    /// <param name="newPlayer">Start with no saves. Otherwise the player has points, since a new player is taken
+    /// into the first level of the sequence 0.3 s after the start.</param>
     public SceneFixture(Action<SceneFixture>? beforeBoot = null, bool newPlayer = false)
     {
         GameBus.Reset();

@@ -52,6 +52,10 @@ public sealed class LevelCompletePopup : DialogPopup
     public LevelCompletePopup() : base(PopupIds.LevelComplete, "LEVEL 1", 1000f)
     {
         levelText = Title;
+        // The game screen is hidden while the popup is up, so the popup brings the app's backdrop along.
+        var backdrop = Add(new Backdrop());
+        backdrop.Stretch();
+        backdrop.SetAsFirstSibling();
         var praise = Body.Add(Style.Text("praise", "Level complete!", Style.HeadingSize, Palette.InkSoft, bold: true));
         praise.Wrap = false;
         Style.Place(praise, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 100f));

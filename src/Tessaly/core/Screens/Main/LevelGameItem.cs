@@ -40,8 +40,8 @@ public sealed class LevelGameItem : Button
         numberText = window.Add(Style.Text("number", "", 48f, Color.White, bold: true));
         numberText.Wrap = false;
         numberText.Stretch(4f, 14f, 4f, 74f);
-        checkmark = Badge("checkmark", Palette.Positive, IconShape.Check);
-        lockIcon = Badge("lock", Palette.Ink, IconShape.Lock);
+        checkmark = Badge("checkmark", Palette.Positive, IconShape.Check, new Vector2(1f, 1f), new Vector2(-12f, -12f));
+        lockIcon = Badge("lock", Palette.Ink, IconShape.Lock, new Vector2(0f, 1f), new Vector2(12f, -12f));
         AddListener(OnClick);
     }
 
@@ -84,10 +84,10 @@ public sealed class LevelGameItem : Button
         else LevelLauncher.StartThenShow(game.ToString(), packId, levelId);
     }
 
-    private Panel Badge(string name, Color colour, IconShape shape)
+    private Panel Badge(string name, Color colour, IconShape shape, Vector2 corner, Vector2 position)
     {
         var badge = Style.Place(Add(new Panel(name, raycastTarget: false) { Color = colour, Radius = 30f, OutlineColor = Palette.Card, OutlineWidth = 5f }),
-            new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(60f, 60f));
+            corner, position, new Vector2(60f, 60f));
         badge.Add(new Icon(shape, Palette.Card)).Stretch(12f, 12f, 12f, 12f);
         return badge;
     }

@@ -62,10 +62,10 @@ public sealed class LevelPackItem : Node
         {
             var game = GameControllerWordMain.Sequence[p];
             var section = TopBand(card.Face.Add(new Node(game + "_levels")), TitleBand + QuoteBand + p * SectionHeight, SectionHeight);
-            var name = section.Add(Style.Text("game_name", GameLook.DisplayName(game), Style.BodySize, GameLook.Colour(game), bold: true,
-                alignment: TextAlignment.Left));
+            // The game's colour, darkened to read well on the card.
+            var name = section.Add(Style.Text("game_name", GameLook.DisplayName(game), Style.BodySize,
+                Color.Lerp(GameLook.Colour(game), Palette.Ink, 0.35f), bold: true, alignment: TextAlignment.Left));
             name.Wrap = false;
-            name.Color = Color.Lerp(GameLook.Colour(game), Palette.Ink, 0.35f);
             Style.Place(name, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(4 * ButtonGap, 70f));
             for (var l = 0; l < GameControllerWordMain.LevelsPerGameInPack; l++)
                 ItemsAt(p).Add(Style.Place(section.Add(new LevelGameItem($"level_{p}_{l}")), new Vector2(0.5f, 0f),

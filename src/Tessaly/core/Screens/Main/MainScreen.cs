@@ -41,11 +41,11 @@ public sealed class MainScreen : Screen, IPlayLauncher
         ClipChildren = true;
         Add(new Backdrop()).Stretch();
 
-        gamePointsContainer = Style.Place(Add(PointsBadge.Create("points_badge", new Vector2(340f, 110f))),
-            new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(340f, 110f));
+        gamePointsContainer = Style.Place(Add(PointsBadge.Create("points_badge", new Vector2(320f, 100f))),
+            new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(320f, 100f));
         gamePointsText = gamePointsContainer.gamePointsText!;
 
-        Title = Style.Place(Add(new Card("title", 64f)), new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(900f, 420f));
+        Title = Style.Place(Add(new Card("title", 64f)), new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(900f, 420f));
         Title.Face.RaycastTarget = false;
         Title.Face.Add(Style.Text("title_text", "Tessaly", 150f, Palette.Ink, bold: true)).Stretch(0f, 235f, 0f, 5f);
         Title.Face.Add(Style.Text("tagline", "Five word games, one journey", 44f, Palette.Ink.WithAlpha(0.7f))).Stretch(0f, 178f, 0f, 182f);

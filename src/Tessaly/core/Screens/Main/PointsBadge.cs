@@ -16,7 +16,7 @@ public static class PointsBadge
     public static GamePointsContainer Create(string name, Vector2 size)
     {
         var badge = new GamePointsContainer(name) { SizeDelta = size };
-        badge.Add(new Panel("pill", raycastTarget: false) { Color = Palette.Ink.WithAlpha(0.55f), Radius = size.Y / 2 }).Stretch();
+        badge.Add(new Panel("pill", raycastTarget: false) { Color = Palette.Ink, Radius = size.Y / 2 }).Stretch();
         var starSlot = Style.Place(badge.Add(new Engine.Scene.Node("star_slot")), new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f),
             new Vector2(size.Y * 0.8f, size.Y * 0.8f));
         starSlot.Add(new GamePointsRotate("glow")).Add(new Icon(IconShape.Star, Palette.Accent.WithAlpha(0.35f))).Stretch(-14f, -14f, -14f, -14f);
