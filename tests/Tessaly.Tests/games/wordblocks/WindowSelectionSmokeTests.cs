@@ -35,13 +35,26 @@ public sealed class WindowSelectionSmokeTests : IDisposable
             whileRunning: pid =>
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
-                GameProcess.Xdotool("mousemove", "--window", window, "270", "815", "mousedown", "1");
-                // The board may come a little after the window: the drag goes on for two of the run's four seconds, and
-                // a drag that reaches a letter starts the selection there.
+                // A press before the board has come is lost (the grid takes presses only with letters), so for the
+                // first second and a half the drag starts again and again; then one is held until the window closes
+                // after its last frame.
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                for (var i = 0; clock.Elapsed < TimeSpan.FromSeconds(2); i++)
-                    GameProcess.Xdotool("mousemove", "--window", window, i % 2 == 0 ? "262" : "278", "815");
+                try
+                {
+                    while (true)
+                    {
+                        GameProcess.Xdotool("mousemove", "--window", window, "270", "815", "mousedown", "1");
+                        for (var i = 0; i < 12 || clock.Elapsed > TimeSpan.FromSeconds(1.5); i++)
+                            GameProcess.Xdotool("mousemove", "--window", window, i % 2 == 0 ? "262" : "278", "815");
+                        GameProcess.Xdotool("mouseup", "1");
+                    }
+                }
+                catch (Xunit.Sdk.XunitException)
+                {
+                    // The window has closed; the picture below tells whether a drag was held at its last frame.
+                }
             });
+        // The loop may have ended between a press and its release.
         GameProcess.Xdotool("mouseup", "1");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
