@@ -65,11 +65,13 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void TheBoardBenchmarkEndsWithItsSummaryLine()
+    public void TheBoardBenchmarkOptionTimesEveryShippedLevelAndEndsWithItsSummaryLine()
     {
-        var output = new StringWriter();
-        Assert.Equal(0, ShippedBoardBenchmark.Run(output));
-        var last = output.ToString().TrimEnd().Split('\n')[^1];
-        Assert.Matches(new Regex(@"^board generation: median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, max \d+\.\d{3} ms$"), last);
+        var run = Smoke.GameProcess.Run(["--headless", "--bench-boards"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Matches(@"^\d+ levels and 800 competition lines$", run.Lines[0]);
+        Assert.Contains("no board: 0", run.Lines);
+        Assert.Matches(new Regex(@"^board generation: median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, max \d+\.\d{3} ms$"), run.Lines[^1]);
     }
 }
