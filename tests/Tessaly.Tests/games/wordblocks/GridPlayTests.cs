@@ -136,7 +136,7 @@ public class GridPlayTests
     public void SelectionSnapsToTheRowOrColumnStopsAtGapsAndSoundsGrowthAndShrinking()
     {
         using var s = new WordBlocksScene();
-        s.StartWithBoard(1, 0, BoardOf("CATD", "O--O", "G--G"));
+        s.StartWithBoard(1, 0, BoardOf("CATD", "O--O", "G---"));
         var h = s.Harness;
 
         h.Press(s.CellPoint(0, 0));
@@ -154,9 +154,13 @@ public class GridPlayTests
         h.Release();
         s.Settle();
 
-        // A walk from the top of column 1 downwards meets nothing; one up column 3 stops before the gap.
+        // A press on an empty cell starts nothing; a walk up column 3 stops before its empty top cell.
         h.Press(s.CellPoint(1, 1));
         Assert.Equal(GridHandler.SelectState.None, s.Grid.selectState);
+        h.Release();
+        h.Press(s.CellPoint(0, 3));
+        h.MoveTo(s.CellPoint(2, 3));
+        Assert.Equal("DO", s.Grid.selectedWord);
         h.Release();
     }
 
