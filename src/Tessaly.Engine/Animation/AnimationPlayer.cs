@@ -92,14 +92,14 @@ public sealed class AnimationPlayer(Node owner)
         var clip = Current;
         if (clip is null) return;
         time += dt;
-        var looping = clip.IsLooping && clip.Length > Tween.TimeTolerance;
+        var looping = clip.IsLooping && clip.Length > Clock.TimeTolerance;
         while (looping && time >= clip.Length)
         {
             if (!FireEventsUpTo(clip, clip.Length)) return;
             time -= clip.Length;
             nextEvent = 0;
         }
-        var ended = !looping && time >= clip.Length - Tween.TimeTolerance;
+        var ended = !looping && time >= clip.Length - Clock.TimeTolerance;
         if (ended) time = clip.Length;
         clip.Sample((float)time);
         if (!FireEventsUpTo(clip, (float)time)) return;

@@ -48,8 +48,17 @@ public sealed class AnimationRunner
                 if (p.IsPlaying) p.StopClip();
                 continue;
             }
-            if (p.PendingTrigger is { } pending) p.Play(pending);
-            else if (p.IsPlaying && p.StartedFrame != frame) p.Advance(dt);
+            try
+            {
+                if (p.PendingTrigger is { } pending) p.Play(pending);
+                else if (p.IsPlaying && p.StartedFrame != frame) p.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                // A curve's setter is game code: its failure ends that player's clip, not the frame.
+                Log.Error($"[AnimationPlayer] {p.Owner}: {e}");
+                p.Stop();
+            }
         }
         players.RemoveAll(p => !p.IsPlaying && p.PendingTrigger is null);
     }

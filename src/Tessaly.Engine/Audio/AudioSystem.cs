@@ -9,9 +9,6 @@ namespace Tessaly.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    // Frames are float seconds summed into a double clock; a clip ending "at" a frame must count as ended there.
-    private const double Epsilon = 1e-6;
-
     private readonly Clock clock;
     private readonly List<AudioVoice> voices = [];
     private IAudioBackend backend = new NullAudioBackend();
@@ -75,8 +72,8 @@ public sealed class AudioSystem
         var now = clock.Time;
         foreach (var v in voices)
         {
-            if (v.IsWaitingForDelay && now >= v.StartAt - Epsilon) Begin(v, now);
-            if (v.IsPlaying && !v.Loop && now >= v.EndAt - Epsilon)
+            if (v.IsWaitingForDelay && now >= v.StartAt - Clock.TimeTolerance) Begin(v, now);
+            if (v.IsPlaying && !v.Loop && now >= v.EndAt - Clock.TimeTolerance)
             {
                 Guard(b => b.Stop(v));
                 v.MarkEnded();

@@ -6,6 +6,12 @@ namespace Tessaly.Engine.Core;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>
+    /// How close a time must come to count as reached: float frame lengths summed into the clock miss a total by a
+    /// few ulps, and a 0.3 s wait, tween or sound must still end in the 18th frame at 60 fps.
+    /// </summary>
+    internal const double TimeTolerance = 1e-5;
+
     /// <summary>Seconds since the app started.</summary>
     public double Time { get; private set; }
 

@@ -6,7 +6,8 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<LogLevel, string>> Sinks = [];
+    // Replaced, never changed in place, so a sink may attach or detach sinks while it is being called.
+    private static Action<LogLevel, string>[] sinks = [];
 
     /// <summary>Lowest level written to stderr; sinks always see every line.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -20,14 +21,25 @@ public static class Log
         lock (Gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine($"{Prefix(level)}{message}");
-            foreach (var sink in Sinks) sink(level, message);
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    sink(level, message);
+                }
+                catch (Exception e)
+                {
+                    // Logging often runs in a catch block already; a broken sink must not throw from there.
+                    Console.Error.WriteLine($"error: [Log] a sink failed: {e.Message}");
+                }
+            }
         }
     }
 
     /// <summary>Adds a sink; dispose the result to remove it.</summary>
     public static IDisposable Attach(Action<LogLevel, string> sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        lock (Gate) sinks = [.. sinks, sink];
         return new Detacher(sink);
     }
 
@@ -40,9 +52,17 @@ public static class Log
 
     private sealed class Detacher(Action<LogLevel, string> sink) : IDisposable
     {
+        private bool detached;
+
         public void Dispose()
         {
-            lock (Gate) Sinks.Remove(sink);
+            lock (Gate)
+            {
+                if (detached) return;
+                detached = true;
+                var at = Array.IndexOf(sinks, sink);
+                if (at >= 0) sinks = [.. sinks[..at], .. sinks[(at + 1)..]];
+            }
         }
     }
 }

@@ -18,7 +18,9 @@ public sealed class InputRouter
 {
     private readonly App app;
     private readonly object gate = new();
+    // Two lists swapped each frame: events queue in one while the other is handled.
     private List<QueuedEvent> queue = [];
+    private List<QueuedEvent> handling = [];
     private readonly Dictionary<int, Press> presses = [];
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
@@ -77,19 +79,22 @@ public sealed class InputRouter
     /// origin. False when the rectangle is collapsed (a zero scale) and no local point exists.
     /// </summary>
     public static bool ScreenPointToLocalPoint(Node rect, Vector2 screen, out Vector2 local) =>
-        ToLocal(rect.WorldMatrix, screen, out local);
+        rect.TryInverseTransformPoint(screen, out local);
 
     internal void ProcessFrame()
     {
         pressedKeys.Clear();
         typed.Clear();
-        List<QueuedEvent> batch;
-        lock (gate)
+        lock (gate) (queue, handling) = (handling, queue);
+        try
         {
-            batch = queue;
-            queue = [];
+            foreach (var e in handling) Handle(e);
         }
-        foreach (var e in batch) Handle(e);
+        finally
+        {
+            // Events are handled once, even when a handler threw out of the frame.
+            handling.Clear();
+        }
         TypedText = typed.ToString();
     }
 
@@ -212,7 +217,7 @@ public sealed class InputRouter
         if (alpha <= 0f) return null;
 
         var world = node.LocalMatrix * parentWorld;
-        var hasLocal = ToLocal(world, screen, out var local);
+        var hasLocal = Node.TryInvertPoint(world, screen, out var local);
         var children = node.Children;
         if (!node.ClipChildren || (hasLocal && node.Rect.Contains(local)))
             for (var i = children.Count - 1; i >= 0; i--)
@@ -227,17 +232,6 @@ public sealed class InputRouter
         if (node.HitShape == HitShape.Rectangle) return rect.Contains(local);
         var radius = MathF.Min(rect.Width, rect.Height) / 2;
         return Vector2.DistanceSquared(local, rect.Center) <= radius * radius;
-    }
-
-    private static bool ToLocal(Matrix3x2 world, Vector2 screen, out Vector2 local)
-    {
-        if (!Matrix3x2.Invert(world, out var inverse))
-        {
-            local = Vector2.Zero;
-            return false;
-        }
-        local = Vector2.Transform(screen, inverse);
-        return true;
     }
 
     private static Node? FindUp(Node? from, Func<Node, bool> accepts)

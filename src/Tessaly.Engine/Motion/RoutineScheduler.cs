@@ -52,21 +52,22 @@ public sealed class RoutineScheduler
     internal void Resume(Clock c)
     {
         clock = c;
-        ResumeWhere(r => r.WaitFrame < c.Frame && r.Waiting switch
+        ResumeWhere(static (r, c) => c is not null && r.WaitFrame < c.Frame && r.Waiting switch
         {
             null or Wait.FrameWait => true,
-            Wait.SecondsWait => c.Time >= r.ResumeAt - Tween.TimeTolerance,
+            Wait.SecondsWait => c.Time >= r.ResumeAt - Clock.TimeTolerance,
             Wait.UntilWait u => u.Condition(),
             Wait.RoutineWait w => !w.Other.IsRunning,
             _ => false,
         });
     }
 
-    internal void EndOfFrame() => ResumeWhere(r => r.Waiting is Wait.EndOfFrameWait);
+    internal void EndOfFrame() => ResumeWhere(static (r, _) => r.Waiting is Wait.EndOfFrameWait);
 
-    internal void AfterFixedStep() => ResumeWhere(r => r.Waiting is Wait.FixedStepWait);
+    internal void AfterFixedStep() => ResumeWhere(static (r, _) => r.Waiting is Wait.FixedStepWait);
 
-    private void ResumeWhere(Func<Routine, bool> due)
+    // The tests take the clock as an argument, so they are static lambdas and a frame's passes allocate no closures.
+    private void ResumeWhere(Func<Routine, Clock?, bool> due)
     {
         if (running.Count == 0) return;
         // A routine resumed in this pass waits for a later pass even when it yields the same kind of wait.
@@ -78,7 +79,18 @@ public sealed class RoutineScheduler
                 Stop(r);
                 continue;
             }
-            if (due(r)) Step(r);
+            bool isDue;
+            try
+            {
+                isDue = due(r, clock);
+            }
+            catch (Exception e)
+            {
+                // A wait condition is game code too: its failure ends its routine, not the frame.
+                Fail(r, e);
+                continue;
+            }
+            if (isDue) Step(r);
         }
     }
 
@@ -112,8 +124,15 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            Log.Error($"[Routine] {r.Owner}: {e}");
+            Fail(r, e);
+            return;
         }
+        Stop(r);
+    }
+
+    private void Fail(Routine r, Exception e)
+    {
+        Log.Error($"[Routine] {r.Owner}: {e}");
         Stop(r);
     }
 }

@@ -11,9 +11,6 @@ namespace Tessaly.Engine.Motion;
 /// </summary>
 public abstract class Tween
 {
-    // Float durations summed frame by frame miss their total by a few ulps; this keeps a 0.3 s tween in 18 frames.
-    internal const double TimeTolerance = 1e-5;
-
     private Action<Node>? onComplete;
     private double elapsed;
     private int playsDone;
@@ -93,18 +90,18 @@ public abstract class Tween
         elapsed += dt;
         if (!started)
         {
-            if (elapsed < Delay - TimeTolerance) return false;
+            if (elapsed < Delay - Clock.TimeTolerance) return false;
             started = true;
             elapsed = Math.Max(0, elapsed - Delay);
             Begin();
         }
         // Shorter than the tolerance counts as instant, which also keeps endless loops from spinning in place.
-        if (Duration <= TimeTolerance)
+        if (Duration <= Clock.TimeTolerance)
         {
             Apply(Easing.Evaluate(Ease, 1f, Curve));
             return true;
         }
-        while (elapsed >= Duration - TimeTolerance)
+        while (elapsed >= Duration - Clock.TimeTolerance)
         {
             playsDone++;
             if (Loops >= 0 && playsDone >= Loops)

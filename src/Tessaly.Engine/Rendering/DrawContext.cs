@@ -41,6 +41,16 @@ public sealed class DrawContext(IGraphicsBackend backend)
     /// <summary>The clip in force, in world space, or null.</summary>
     public RectF? Clip => clips.Count > 0 ? clips.Peek() : null;
 
+    /// <summary>Starts a frame with no clip, no transform and full alpha, whatever the last frame left behind.</summary>
+    internal void BeginFrame()
+    {
+        clips.Clear();
+        scratch.Clear();
+        Transform = Matrix3x2.Identity;
+        Alpha = 1f;
+        Backend.SetClip(null);
+    }
+
     public void FillRect(RectF r, Color color) => FillRect(r, color, color);
 
     /// <summary>Fills a rectangle with a vertical gradient from the bottom colour to the top colour.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Rendering;
@@ -5,25 +7,32 @@ namespace Tessaly.Engine.Rendering;
 /// <summary>Draws the scene tree in order: each node, then its children (later siblings on top).</summary>
 public static class Renderer
 {
+    // One context per backend, kept between frames so a frame allocates no buffers.
+    private static readonly ConditionalWeakTable<IGraphicsBackend, DrawContext> Contexts = [];
+
     public static void DrawScene(App app, IGraphicsBackend backend)
     {
-        var ctx = new DrawContext(backend);
-        DrawNode(app.Root, ctx, 1f);
+        var ctx = Contexts.GetValue(backend, b => new DrawContext(b));
+        ctx.BeginFrame();
+        DrawNode(app.Root, ctx, Matrix3x2.Identity, 1f);
         backend.SetClip(null);
     }
 
-    private static void DrawNode(Node node, DrawContext ctx, float parentAlpha)
+    // The parent's world matrix is handed down: asking each node for its own would walk up to the root every time.
+    private static void DrawNode(Node node, DrawContext ctx, Matrix3x2 parentWorld, float parentAlpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var alpha = parentAlpha * node.Opacity * node.OpacityFactor;
         if (alpha <= 0f) return;
-        var world = node.WorldMatrix;
+        var world = node.LocalMatrix * parentWorld;
         ctx.Transform = world;
         ctx.Alpha = alpha;
         node.Draw(ctx);
         if (node.Children.Count == 0) return;
         if (node.ClipChildren) ctx.PushClip(node.Rect);
-        foreach (var child in node.Children) DrawNode(child, ctx, alpha);
+        // Indexed: a foreach over the read-only list would box an enumerator for every parent, every frame.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i], ctx, world, alpha);
         if (node.ClipChildren)
         {
             ctx.Transform = world;

@@ -30,7 +30,7 @@ public sealed class App
 
     public App(Vector2? screenSize = null, DataFolder? data = null, Prefs? prefs = null)
     {
-        Data = data ?? new DataFolder(Path.Combine(Path.GetTempPath(), "tessaly-" + Guid.NewGuid().ToString("N")));
+        Data = data ?? DataFolder.Temporary();
         Prefs = prefs ?? new Prefs();
         Root = new Node("canvas") { Size = ReferenceSize };
         Root.Pivot = new Vector2(0.5f, 0.5f);
@@ -66,8 +66,12 @@ public sealed class App
     /// <summary>Clear colour of the window, also filling the bars around the letterboxed canvas.</summary>
     public Color Background { get; set; } = Color.Black;
 
-    /// <summary>Length of one physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of one physics step, above 0 (a frame runs as many steps as fit in its time).</summary>
+    public float FixedDeltaTime
+    {
+        get;
+        set => field = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A physics step needs a length.");
+    } = 0.02f;
 
     /// <summary>The window in pixels.</summary>
     public Vector2 ScreenSize { get; private set; }
@@ -98,7 +102,7 @@ public sealed class App
         CanvasScale = MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y);
         Root.LocalScale = new Vector2(CanvasScale);
         Root.AnchoredPosition = screenSize / 2;
-        LayoutDirty();
+        MarkLayoutDirty();
     }
 
     /// <summary>Converts a window point (pixels, y-up) to canvas units relative to the canvas's bottom-left corner.</summary>
@@ -127,16 +131,16 @@ public sealed class App
         while (fixedAccumulator >= FixedDeltaTime)
         {
             fixedAccumulator -= FixedDeltaTime;
-            ForEachActive(n => n.FixedUpdate(FixedDeltaTime));
+            ForEachActive(Root, Phase.FixedUpdate, FixedDeltaTime);
             Routines.AfterFixedStep();
         }
 
-        ForEachActive(n => n.Update(dt));
+        ForEachActive(Root, Phase.Update, dt);
         Routines.Resume(Clock);
         Tweens.Advance(dt);
         Animations.Advance(dt);
         Audio.Advance();
-        ForEachActive(n => n.LateUpdate(dt));
+        ForEachActive(Root, Phase.LateUpdate, dt);
         LayoutNow();
 
         if (Graphics is not null) Renderer.DrawScene(this, Graphics);
@@ -189,7 +193,7 @@ public sealed class App
         return null;
     }
 
-    internal void LayoutDirty() => layoutDirty = true;
+    internal void MarkLayoutDirty() => layoutDirty = true;
 
     internal void QueueDestroy(Node node) => pendingDestroy.Add(node);
 
@@ -202,11 +206,6 @@ public sealed class App
         Input.Forget(node);
     }
 
-    internal void Detached(Node node)
-    {
-        foreach (var n in node.SelfAndDescendants()) ReleaseNode(n);
-    }
-
     private void FlushDestroys()
     {
         while (pendingDestroy.Count > 0)
@@ -217,23 +216,27 @@ public sealed class App
         }
     }
 
-    private void RunStarts() => ForEachActive(n => n.RunStartIfNeeded(), includeUnstarted: true);
+    private void RunStarts() => ForEachActive(Root, Phase.Start, 0f);
 
-    private void ForEachActive(Action<Node> action, bool includeUnstarted = false)
+    private enum Phase { Start, FixedUpdate, Update, LateUpdate }
+
+    // Runs a phase for the active subtree, parents first; a phase over plain arguments allocates nothing per frame.
+    private static void ForEachActive(Node n, Phase phase, float dt)
     {
-        Visit(Root);
-
-        void Visit(Node n)
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        switch (phase)
         {
-            if (!n.ActiveSelf || n.IsDestroyed) return;
-            if (n.IsStarted || includeUnstarted) action(n);
-            var kids = n.Children;
-            for (var i = 0; i < kids.Count; i++)
-            {
-                var c = kids[i];
-                Visit(c);
-                if (i < kids.Count && kids[i] != c) i = IndexAfter(kids, c, i);
-            }
+            case Phase.Start: n.RunStartIfNeeded(); break;
+            case Phase.FixedUpdate when n.IsStarted: n.FixedUpdate(dt); break;
+            case Phase.Update when n.IsStarted: n.Update(dt); break;
+            case Phase.LateUpdate when n.IsStarted: n.LateUpdate(dt); break;
+        }
+        var kids = n.Children;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            ForEachActive(c, phase, dt);
+            if (i < kids.Count && kids[i] != c) i = IndexAfter(kids, c, i);
         }
     }
 

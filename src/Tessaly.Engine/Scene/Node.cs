@@ -73,7 +73,8 @@ public class Node
     /// <summary>The rectangle's computed size.</summary>
     public Vector2 Size
     {
-        get => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+        // Anchors that meet make the parent's size irrelevant; skipping it leaves the walk up the tree to stretched nodes.
+        get => anchorMin == anchorMax ? sizeDelta : (anchorMax - anchorMin) * ParentSize + sizeDelta;
         set => SizeDelta = value - (anchorMax - anchorMin) * ParentSize;
     }
 
@@ -123,8 +124,22 @@ public class Node
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world) =>
-        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+    /// <summary>From world space to this node's space; zero when a zero scale collapses the node.</summary>
+    public Vector2 InverseTransformPoint(Vector2 world) => TryInverseTransformPoint(world, out var local) ? local : Vector2.Zero;
+
+    /// <summary>From world space to this node's space; false when a zero scale collapses the node and no local point exists.</summary>
+    public bool TryInverseTransformPoint(Vector2 world, out Vector2 local) => TryInvertPoint(WorldMatrix, world, out local);
+
+    internal static bool TryInvertPoint(Matrix3x2 toWorld, Vector2 world, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(toWorld, out var inverse))
+        {
+            local = Vector2.Zero;
+            return false;
+        }
+        local = Vector2.Transform(world, inverse);
+        return true;
+    }
 
     /// <summary>The pivot in world space; setting it moves the anchored position to match.</summary>
     public Vector2 WorldPosition
@@ -193,7 +208,7 @@ public class Node
     public virtual Vector2 PreferredSize => Size;
 
     /// <summary>Tells the layout pass that this node's rectangle or content changed.</summary>
-    public void MarkLayoutDirty() => App?.LayoutDirty();
+    public void MarkLayoutDirty() => App?.MarkLayoutDirty();
 
     private void AttachLayoutPart<T>(ref T? slot, T? part) where T : LayoutPart
     {
@@ -214,7 +229,8 @@ public class Node
 
     public void AddChild(Node child, bool keepWorldPosition = false)
     {
-        if (child == this) throw new InvalidOperationException("A node cannot be its own child.");
+        for (var n = this; n is not null; n = n.Parent)
+            if (n == child) throw new InvalidOperationException($"{child} cannot go under itself or its own descendant {this}.");
         var world = child.WorldPosition;
         child.Parent?.children.Remove(child);
         child.Parent = this;
@@ -260,10 +276,14 @@ public class Node
     /// <summary>This node and its descendants, depth first, parents before children.</summary>
     public IEnumerable<Node> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in children.ToArray())
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        // One explicit stack instead of an iterator per node; a node's children are read when it is reached.
+        var pending = new Stack<Node>();
+        pending.Push(this);
+        while (pending.TryPop(out var node))
+        {
+            yield return node;
+            for (var i = node.children.Count - 1; i >= 0; i--) pending.Push(node.children[i]);
+        }
     }
 
     public T? FindInParents<T>() where T : class
@@ -309,7 +329,8 @@ public class Node
     internal void AttachTo(App? app)
     {
         if (App == app) return;
-        if (App is not null && app is null) App.Detached(this);
+        // What the old app runs for the node (tweens, routines, presses) must not outlive its stay there.
+        App?.ReleaseNode(this);
         App = app;
         foreach (var c in children.ToArray()) c.AttachTo(app);
         if (app is { IsBooted: true }) RunAwake();
@@ -369,11 +390,10 @@ public class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        var app = App;
+        // Leaving the scene releases what the app runs for the subtree and disables it before the destroy steps.
         SetParent(null);
         foreach (var n in SelfAndDescendants().ToArray())
         {
-            app?.ReleaseNode(n);
             n.IsDestroyed = true;
             n.OnDestroy();
         }

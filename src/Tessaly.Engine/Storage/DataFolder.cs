@@ -3,10 +3,12 @@ namespace Tessaly.Engine.Storage;
 /// <summary>The persistent data folder: player saves, settings and caches live here.</summary>
 public sealed class DataFolder
 {
-    public DataFolder(string path)
+    public DataFolder(string path) : this(path, create: true) { }
+
+    private DataFolder(string path, bool create)
     {
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(Path);
+        if (create) Directory.CreateDirectory(Path);
     }
 
     public string Path { get; }
@@ -21,11 +23,20 @@ public sealed class DataFolder
         return System.IO.Path.Combine(root, "Tessaly");
     }
 
-    /// <summary>A file directly inside the folder; the name must be a plain file name.</summary>
+    /// <summary>
+    /// A fresh folder in the system's temporary folder for runs without player data (tests, headless checks). It is
+    /// made on disk only when a file in it is first asked for: most such runs never save, and would leave an empty
+    /// folder behind each.
+    /// </summary>
+    public static DataFolder Temporary() =>
+        new(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tessaly-" + Guid.NewGuid().ToString("N")), create: false);
+
+    /// <summary>A file directly inside the folder (made if it is missing); the name must be a plain file name.</summary>
     public string File(string name)
     {
         if (string.IsNullOrEmpty(name) || name != System.IO.Path.GetFileName(name) || name is "." or "..")
             throw new ArgumentException($"Not a plain file name: '{name}'", nameof(name));
+        Directory.CreateDirectory(Path);
         return System.IO.Path.Combine(Path, name);
     }
 }

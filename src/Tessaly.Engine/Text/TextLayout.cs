@@ -159,9 +159,7 @@ public sealed class TextLayout
             var st = run.Style;
             var face = settings.Font.Face(settings.Bold || st.Bold);
             var size = st.Size ?? settings.FontSize;
-            // Text from outside may spell accents as combining marks; the atlas holds the precomposed letters.
-            var text = run.Text.IsNormalized() ? run.Text : run.Text.Normalize();
-            foreach (var rune in text.EnumerateRunes())
+            foreach (var rune in Composed(run.Text).EnumerateRunes())
             {
                 if (rune.Value == '\r') continue;
                 var glyph = face.GetGlyph(rune.Value);
@@ -170,6 +168,21 @@ public sealed class TextLayout
             }
         }
         return items;
+    }
+
+    /// <summary>
+    /// Text from outside may spell accents as combining marks, and the atlas holds the precomposed letters. It may also
+    /// end in half a surrogate pair (cut at a length limit), which normalising refuses: that half becomes U+FFFD first.
+    /// </summary>
+    private static string Composed(string text)
+    {
+        if (text.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') >= 0)
+        {
+            var valid = new StringBuilder(text.Length);
+            foreach (var rune in text.EnumerateRunes()) valid.Append(rune.ToString());
+            text = valid.ToString();
+        }
+        return text.IsNormalized() ? text : text.Normalize();
     }
 
     private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x2009 or 0x200A or 0x2007;

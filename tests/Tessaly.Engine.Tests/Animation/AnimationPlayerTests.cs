@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine.Animation;
+using Tessaly.Engine.Core;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Tests.Motion;
@@ -107,6 +108,24 @@ public class AnimationPlayerTests
         app.Advance(6f);
         Assert.Equal(["FingerDown playing=True", "FingerUp", "FingerDown playing=True", "FingerUp"], log);
         Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void ACurveWhoseSetterFailsStopsItsPlayerWithALoggedErrorAndTheOthersPlayOn()
+    {
+        var broken = new AnimationPlayer(app.Root.Add(new Node("broken")));
+        broken.AddClip(new AnimationClip("fail", 1f)
+            .AddCurve("x", AnimationCurve.Linear((0, 0), (1, 1)), v => { if (v > 0) throw new InvalidOperationException("setter down"); }));
+        var errors = new List<string>();
+        using var sink = Log.Attach((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
+        broken.Play("fail");
+        player.Play("translate");
+
+        app.Advance(Length + 0.1f);
+
+        Assert.False(broken.IsPlaying);
+        Assert.Contains(errors, e => e.Contains("setter down"));
+        Assert.Contains("OnAnimationComplete playing=True", log);
     }
 
     [Fact]

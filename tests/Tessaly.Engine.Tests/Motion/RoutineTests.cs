@@ -221,18 +221,21 @@ public class RoutineTests
         ], log);
     }
 
-    [Fact]
-    public void AFailingRoutineIsLoggedAndStopped()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingRoutineIsLoggedAndStopped(bool failInWaitCondition)
     {
         IEnumerator Failing()
         {
             yield return null;
-            throw new InvalidOperationException("boom");
+            if (failInWaitCondition) yield return Wait.Until(() => throw new InvalidOperationException("boom"));
+            else throw new InvalidOperationException("boom");
         }
         var errors = new List<string>();
         using var sink = Log.Attach((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
         var r = owner.StartRoutine(Failing());
-        app.Step(0.016f);
+        for (var i = 0; i < 3; i++) app.Step(0.016f);
         Assert.False(r!.IsRunning);
         Assert.Contains(errors, e => e.Contains("boom"));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.Tests.Scene;
@@ -55,6 +56,62 @@ public class NodeLifecycleTests
         Assert.Equal(["update a", "update child", "disable a", "disable child", "destroy a", "destroy child"], log);
         Assert.True(a.IsDestroyed);
         Assert.Empty(app.Root.Children);
+    }
+
+    [Fact]
+    public void ANodeMovedIntoAnotherAppLeavesNothingRunningInTheOldOne()
+    {
+        var first = new App();
+        var second = new App();
+        var parent = first.Root.Add(new Node("parent"));
+        var child = parent.Add(new Node("child"));
+        first.Boot();
+        second.Boot();
+        parent.TweenAnchoredX(100, 1f);
+        child.TweenAnchoredY(100, 1f);
+        child.StartRoutine(Forever());
+
+        second.Root.AddChild(parent);
+
+        Assert.False(first.Tweens.IsTweening(parent));
+        Assert.False(first.Tweens.IsTweening(child));
+        Assert.Equal(0, first.Routines.Count);
+        Assert.Same(second, child.App);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ANodeCannotBecomeItsOwnDescendant(int depth)
+    {
+        var app = new App();
+        var top = app.Root.Add(new Node("top"));
+        var below = top;
+        for (var i = 0; i < depth; i++) below = below.Add(new Node($"level {i}"));
+
+        Assert.Throws<InvalidOperationException>(() => below.AddChild(top));
+        Assert.Throws<InvalidOperationException>(() => top.SetParent(below));
+        Assert.Same(app.Root, top.Parent);
+        Assert.Equal(depth, top.SelfAndDescendants().Count() - 1);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void APhysicsStepMustHaveALength(float seconds)
+    {
+        // A step of no length would make the frame run fixed steps forever.
+        var app = new App();
+        Assert.Throws<ArgumentOutOfRangeException>(() => app.FixedDeltaTime = seconds);
+        Assert.Equal(0.02f, app.FixedDeltaTime);
+        app.Step(0.1f);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Tessaly.Engine.Tests.Text;
 public class GlyphAtlasTests
 {
     [Fact]
-    public void Packed_glyphs_keep_their_pixels_and_their_padding()
+    public void PackedGlyphsKeepTheirPixelsAndTheirPadding()
     {
         const int padding = 3;
         var random = new Random(3);

@@ -20,7 +20,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void Each_label_is_one_draw_call_from_one_shared_atlas_texture()
+    public void EachLabelIsOneDrawCallFromOneSharedAtlasTexture()
     {
         var plain = new Label(text: "Play Level 1") { Size = new Vector2(600, 100) };
         var mixed = new Label(text: "<b>Bold</b>, <i>italic</i> and <color=#FC9D40>orange</color>") { Size = new Vector2(900, 100) };
@@ -36,7 +36,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void Drawn_glyphs_take_the_label_colour_and_the_group_opacity()
+    public void DrawnGlyphsTakeTheLabelColourAndTheGroupOpacity()
     {
         var label = new Label(text: "Hi <color=#FF0000>there</color>") { Size = new Vector2(600, 100), Color = Color.Hex("#4A4744") };
         var (harness, backend) = Scene(label);
@@ -52,7 +52,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void The_layout_is_kept_until_text_settings_or_size_change()
+    public void TheLayoutIsKeptUntilTextSettingsOrSizeChange()
     {
         var label = new Label(text: "cached") { Size = new Vector2(400, 100) };
         var (harness, _) = Scene(label);
@@ -74,7 +74,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void Preferred_size_is_the_text_size_wrapped_at_the_current_width()
+    public void PreferredSizeIsTheTextSizeWrappedAtTheCurrentWidth()
     {
         var label = new Label(text: "alpha beta gamma") { FontSize = 50, Size = new Vector2(2000, 10) };
         var runs = TextLayout.Runs("alpha beta gamma", true);
@@ -93,7 +93,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void Rich_text_off_shows_tags_and_plain_text_drops_them()
+    public void RichTextOffShowsTagsAndPlainTextDropsThem()
     {
         var label = new Label(text: "<b>x</b>") { Size = new Vector2(600, 100) };
         Assert.Equal("x", label.PlainText);
@@ -103,7 +103,7 @@ public class LabelTests
     }
 
     [Fact]
-    public void A_click_on_a_link_reports_its_address()
+    public void AClickOnALinkReportsItsAddress()
     {
         var label = new Label(text: "<link=\"https://example.org\">Powered by</link> Wordnik")
         {

@@ -40,7 +40,7 @@ public class RichTextTests
     [InlineData("<link=\"https://example.org/word\">Powered by X</link>.", "Powered by X{l=https://example.org/word} | .")]
     [InlineData("<link=https://a.b/c?d=1>go</link>", "go{l=https://a.b/c?d=1}")]
     [InlineData("</b>stray</color>", "stray")]
-    public void Parses_tags_into_styled_runs(string markup, string expected) =>
+    public void ParsesTagsIntoStyledRuns(string markup, string expected) =>
         Assert.Equal(expected, Describe(RichText.Parse(markup)));
 
     [Theory]
@@ -56,11 +56,11 @@ public class RichTextTests
     [InlineData("<<>>")]
     [InlineData("<noparse>x</noparse>")]
     [InlineData("AT&T & co")]
-    public void Unknown_or_malformed_tags_show_as_written(string markup) =>
+    public void UnknownOrMalformedTagsShowAsWritten(string markup) =>
         Assert.Equal(markup, Describe(RichText.Parse(markup)));
 
     [Fact]
-    public void Entities_stand_for_their_characters() =>
+    public void EntitiesStandForTheirCharacters() =>
         Assert.Equal("<b> & >", Describe(RichText.Parse("&lt;b&gt; &amp; &gt;")));
 
     [Theory]
@@ -72,11 +72,11 @@ public class RichTextTests
     [InlineData("&amp;lt;")]
     [InlineData("Tom & Jerry <3")]
     [InlineData("")]
-    public void Escaped_text_keeps_its_characters_and_the_surrounding_style(string untrusted) =>
+    public void EscapedTextKeepsItsCharactersAndTheSurroundingStyle(string untrusted) =>
         AssertInert(untrusted);
 
     [Fact]
-    public void Escaped_text_is_inert_for_any_mix_of_markup_characters()
+    public void EscapedTextIsInertForAnyMixOfMarkupCharacters()
     {
         var random = new Random(7);
         string[] pieces = ["<", ">", "/", "&", ";", "=", "#", "\"", "b", "i", "color", "size", "link", "lt", "amp", "gt", "FF0000", "24", " "];

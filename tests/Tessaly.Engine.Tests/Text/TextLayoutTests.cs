@@ -34,7 +34,7 @@ public class TextLayoutTests
     [InlineData("abcdefgh", "abcd", "abcd|efgh")]
     [InlineData("a well-known", "a well-kn", "a well-|known")]
     [InlineData("<b>bold words</b> here", "<b>words</b>", "bold|words|here")]
-    public void Wraps_at_spaces_hyphens_and_inside_long_words(string text, string fits, string expected)
+    public void WrapsAtSpacesHyphensAndInsideLongWords(string text, string fits, string expected)
     {
         var settings = Wrapped with { RichText = true };
         var layout = Lay(text, settings, new RectF(0, 0, Width(fits, settings) + 0.01f, 500));
@@ -42,14 +42,14 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Without_wrapping_only_newlines_break()
+    public void WithoutWrappingOnlyNewlinesBreak()
     {
         var layout = Lay("a long line of words\nnext", Plain, new RectF(0, 0, 10, 10));
         Assert.Equal(["a long line of words", "next"], layout.Lines.Select(l => l.Text));
     }
 
     [Fact]
-    public void Preferred_width_is_the_sum_of_advances_and_wrapping_at_it_keeps_one_line()
+    public void PreferredWidthIsTheSumOfAdvancesAndWrappingAtItKeepsOneLine()
     {
         var expected = "Hello, World".Sum(c => Font.Regular.GetGlyph(c).Advance) * Size;
         Assert.Equal(expected, Width("Hello, World"), 3);
@@ -61,7 +61,7 @@ public class TextLayoutTests
     [InlineData("A", 1)]
     [InlineData("A\nB", 2)]
     [InlineData("A\nB\nC", 3)]
-    public void Preferred_height_stacks_lines_at_the_font_line_height(string text, int lines)
+    public void PreferredHeightStacksLinesAtTheFontLineHeight(string text, int lines)
     {
         var f = Font.Regular;
         var expected = (lines - 1) * f.LineHeight * Size + (f.Ascent + f.Descent) * Size;
@@ -71,7 +71,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Preferred_height_for_a_width_counts_the_wrapped_lines()
+    public void PreferredHeightForAWidthCountsTheWrappedLines()
     {
         var runs = TextLayout.Runs("alpha beta gamma", false);
         var oneLine = TextLayout.Measure(runs, Wrapped).Y;
@@ -90,7 +90,7 @@ public class TextLayoutTests
     [InlineData(TextAlignment.BottomLeft, 0f, 1f)]
     [InlineData(TextAlignment.Bottom, 0.5f, 1f)]
     [InlineData(TextAlignment.BottomRight, 1f, 1f)]
-    public void Aligns_each_line_and_the_block_in_the_rectangle(TextAlignment alignment, float h, float v)
+    public void AlignsEachLineAndTheBlockInTheRectangle(TextAlignment alignment, float h, float v)
     {
         var rect = new RectF(-300, -200, 600, 400);
         var layout = Lay("Wide first line\nshort", Plain with { Alignment = alignment }, rect);
@@ -103,7 +103,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Centred_lines_ignore_their_trailing_spaces()
+    public void CentredLinesIgnoreTheirTrailingSpaces()
     {
         var rect = new RectF(0, 0, Width("centre me") + 1, 300);
         var layout = Lay("centre me   ", Wrapped with { Alignment = TextAlignment.Center }, rect);
@@ -111,7 +111,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Glyphs_sit_on_the_baseline_in_advance_order()
+    public void GlyphsSitOnTheBaselineInAdvanceOrder()
     {
         var layout = Lay("Hi g", Plain, new RectF(0, 0, 1000, 100));
         var line = layout.Lines[0];
@@ -124,7 +124,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void A_size_tag_scales_its_glyphs_and_raises_the_line()
+    public void ASizeTagScalesItsGlyphsAndRaisesTheLine()
     {
         var settings = Plain with { RichText = true };
         var layout = Lay("a<size=100>a</size>", settings, new RectF(0, 0, 1000, 100));
@@ -137,7 +137,7 @@ public class TextLayoutTests
     [InlineData("\u4E2D")]
     [InlineData("\U0001F600")]
     [InlineData("\u2603")]
-    public void Characters_the_font_lacks_draw_as_a_question_mark(string text)
+    public void CharactersTheFontLacksDrawAsAQuestionMark(string text)
     {
         var layout = Lay(text, Plain, new RectF(0, 0, 1000, 100));
         var question = Font.Regular.GetGlyph('?');
@@ -146,7 +146,17 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Combining_accents_draw_as_the_precomposed_letter()
+    public void HalfASurrogatePairDrawsAsAQuestionMark()
+    {
+        // Text cut to a length limit can end in half an emoji; the runes are built here, as test data would lose them.
+        var layout = Lay("e" + '\uD83D' + "e\u0301", Plain, new RectF(0, 0, 1000, 100));
+        Assert.Equal(3, layout.Glyphs.Count);
+        Assert.Equal(Font.Regular.GetGlyph('?').Uv, layout.Glyphs[1].Uv);
+        Assert.Equal(Font.Regular.GetGlyph('\u00E9').Uv, layout.Glyphs[2].Uv);
+    }
+
+    [Fact]
+    public void CombiningAccentsDrawAsThePrecomposedLetter()
     {
         var layout = Lay("Cafe\u0301", Plain, new RectF(0, 0, 1000, 100));
         Assert.Equal("Caf\u00E9", layout.Lines[0].Text);
@@ -154,7 +164,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Latin1_and_typographic_punctuation_have_their_own_glyphs()
+    public void Latin1AndTypographicPunctuationHaveTheirOwnGlyphs()
     {
         var wanted = Enumerable.Range(0x21, 0x7E - 0x20).Concat(Enumerable.Range(0xA1, 0xFF - 0xA0))
             .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122]).ToList();
@@ -168,7 +178,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Links_cover_their_characters_on_every_line()
+    public void LinksCoverTheirCharactersOnEveryLine()
     {
         var settings = Wrapped with { RichText = true };
         var text = "see <link=\"https://example.org\">the full entry</link> now";
@@ -183,7 +193,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Truncation_keeps_only_whole_lines_that_fit()
+    public void TruncationKeepsOnlyWholeLinesThatFit()
     {
         var settings = Plain with { Overflow = TextOverflow.Truncate };
         var layout = Lay("1\n2\n3\n4", settings, new RectF(0, 0, 500, 2.5f * LineHeight));
@@ -192,7 +202,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Italic_glyphs_lean_right_above_the_baseline_and_tags_colour_them()
+    public void ItalicGlyphsLeanRightAboveTheBaselineAndTagsColourThem()
     {
         var layout = Lay("<color=#FF000080><i>l</i></color>", Plain with { RichText = true }, new RectF(0, 0, 500, 100));
         var vertices = new List<Vertex>();

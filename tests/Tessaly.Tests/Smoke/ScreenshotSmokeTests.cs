@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
 using Tessaly.Scene;
@@ -47,6 +48,34 @@ public sealed class ScreenshotSmokeTests : IDisposable
         AssertNear(expected, shot[x, y]);
         // The app's own log marks errors at the start of a line; the sound device's driver may add notes of its own.
         Assert.DoesNotContain(run.StdErr.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AZoruDarivizLevelInPlayShowsTheLineThroughTheSelectedLetters()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, "wordconnect_play.png");
+        // Level 40:1 has the wheel letters D, N, O, R, W; typed letters are a selection like a swipe.
+        var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:40:1"],
+            whileRunning: pid =>
+            {
+                var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
+                    .Split('\n')[0];
+                GameProcess.Xdotool("type", "--window", window, "--delay", "60", "wor");
+            });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        // The connecting line is drawn in the accent colour across the wheel, where nothing else uses it.
+        var (r, g, b, _) = Palette.Accent.ToBytes();
+        var linePixels = 0;
+        for (var y = 600; y < 900; y++)
+            for (var x = 130; x < 410; x++)
+            {
+                var p = shot[x, y];
+                if (Math.Abs(p.R - r) <= 8 && Math.Abs(p.G - g) <= 8 && Math.Abs(p.B - b) <= 8) linePixels++;
+            }
+        Assert.True(linePixels > 1500, $"only {linePixels} pixels of the line over the wheel");
     }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)

@@ -104,7 +104,7 @@ internal sealed class WordConnectScene : IDisposable
         var app = Harness.App;
         folders.Add(app.Data.Path);
         if (copyFrom is not null)
-            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, Path.Combine(app.Data.Path, Path.GetFileName(file)));
+            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, app.Data.File(Path.GetFileName(file)));
         app.Prefs.SetString(DeviceIdentity.PrefsKey, Identity);
         Harness.Root.Add(new SaveManager());
         Main = Harness.Root.Add(new GameControllerWordMain { SaveFilename = "global_save" });

@@ -35,6 +35,10 @@ public sealed class MainScreen : Screen, IPlayLauncher
     public int nextLevel;
     public int competitionUnlockAtLevel = 6;
 
+    private readonly Panel nextUpBadge;
+    private readonly GameIcon nextUpIcon;
+    private readonly Label nextUpText;
+
     public MainScreen() : base(ScreenIds.Main, "main_screen")
     {
         // The soft hexagons run off the canvas edge; in a letterboxed window they must not spill into the bars.
@@ -60,6 +64,16 @@ public sealed class MainScreen : Screen, IPlayLauncher
         playButtonText.Stretch();
         playButton.AddListener(OnPlayClicked);
 
+        NextUp = Style.Place(Add(new Panel("next_up", raycastTarget: false) { Color = Palette.Ink.WithAlpha(0.35f), Radius = 50f }),
+            new Vector2(0.5f), new Vector2(0f, 170f), new Vector2(680f, 100f));
+        nextUpBadge = Style.Place(NextUp.Add(new Panel("game_badge", raycastTarget: false) { Radius = 38f }), new Vector2(0f, 0.5f),
+            new Vector2(58f, 0f), new Vector2(76f, 76f));
+        nextUpIcon = nextUpBadge.Add(new GameIcon(0));
+        nextUpIcon.Stretch(16f, 16f, 16f, 16f);
+        nextUpText = NextUp.Add(Style.Text("next_up_text", "", 42f, Palette.Card, bold: true));
+        nextUpText.Wrap = false;
+        nextUpText.Stretch(110f, 0f, 24f, 0f);
+
         levelsButton = Style.Place(Add(new TextButton("levels_button", "Levels", ButtonLook.Secondary)), new Vector2(0.5f),
             new Vector2(0f, -330f), new Vector2(520f, Style.ButtonHeight));
         levelsButton.AddListener(OnLevelsClicked);
@@ -81,6 +95,9 @@ public sealed class MainScreen : Screen, IPlayLauncher
 
     /// <summary>The title card.</summary>
     public Card Title { get; }
+
+    /// <summary>Names the game of the next level, over the play button.</summary>
+    public Panel NextUp { get; }
 
     public IconButton StreakButton { get; }
 
@@ -123,6 +140,12 @@ public sealed class MainScreen : Screen, IPlayLauncher
             nextLevelAvailable = main.GetNextLevel(game, pack, level, out nextGame, out nextPack, out nextLevel);
         }
         playButton.SetActive(nextLevelAvailable);
+        var known = Enum.TryParse<Games>(nextGame, out var upNext);
+        NextUp.SetActive(nextLevelAvailable && known);
+        if (!NextUp.ActiveSelf) return;
+        nextUpText.Text = "Up next: " + GameLook.DisplayName(upNext);
+        nextUpBadge.Color = GameLook.Colour(upNext);
+        nextUpIcon.Position = GameControllerWordMain.Sequence.ToList().IndexOf(upNext);
     }
 
     public void UpdateCompetitionButton() => competitionLock.SetActive(IsCompetitionLocked);

@@ -28,6 +28,7 @@ public sealed class MainScreenTests
 
         Assert.Equal(text, scene.Home.playButtonText.PlainText);
         Assert.Equal(game is not null, scene.Home.playButton.ActiveInHierarchy);
+        Assert.Equal(game is not null, scene.Home.NextUp.ActiveInHierarchy);
         if (game is null) return;
 
         scene.Harness.Click(scene.Home.playButton);
