@@ -154,7 +154,7 @@ internal sealed class WordBlocksScene : IDisposable
         var app = Harness.App;
         folders.Add(app.Data.Path);
         if (copyFrom is not null)
-            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, Path.Combine(app.Data.Path, Path.GetFileName(file)));
+            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, app.Data.File(Path.GetFileName(file)));
         // An identity without digits keeps the configured level order.
         app.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
         Harness.Root.Add(new SaveManager());
