@@ -42,6 +42,8 @@ public static class Program
             return 0;
         }
 
+        if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
+
         var app = CreateApp(options, out var scene);
         if (options.Goto is { } address && GotoLevel.Open(address, scene.Main, scene.Home) is { } error)
         {
@@ -100,8 +102,11 @@ public static class Program
             if (!focused) app.Prefs.Flush();
         };
         scene = GameScene.Build(app);
-        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, new Tessaly.WordGames.WordGameServices(scene, app.Root));
+        var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
+        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services);
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
+        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services);
+        app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

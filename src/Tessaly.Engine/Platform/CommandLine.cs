@@ -28,6 +28,9 @@ public sealed record CommandLineOptions
     /// <summary>Frames per benchmark phase, or null for a normal run.</summary>
     public int? Bench { get; init; }
 
+    /// <summary>Time the Duri Veveri board generator on every shipped level and competition line, then exit.</summary>
+    public bool BenchBoards { get; init; }
+
     /// <summary>Ids of screens or popups to open once the app has started, in order.</summary>
     public IReadOnlyList<string> Open { get; init; } = [];
 
@@ -74,6 +77,9 @@ public static class CommandLine
           --bench N          Time N frames of the screen being shown, with no frame limit, then N frames
                              of one full-window texture; print the median and 95th-percentile frame times
                              of both, and last "ratio: R" (screen median / texture median).
+          --bench-boards     With --headless: time the Duri Veveri board generator at the preferred size
+                             on every shipped level and competition line; the last line is
+                             "board generation: median X ms, p95 Y ms, max Z ms".
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -91,6 +97,7 @@ public static class CommandLine
                 "--frames" => o with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
                 "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
+                "--bench-boards" => o with { BenchBoards = true },
                 "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },
                 "--goto" => o with { Goto = ParseLevel(Value(args, ref i)) },
                 "--autoplay" => o with { Autoplay = PositiveInt(arg, Value(args, ref i)) },
@@ -103,6 +110,8 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs --frames N (the frame to save).");
         if (o.Headless && (o.Screenshot is not null || o.Bench is not null))
             throw new CommandLineException("--screenshot and --bench need the window; drop --headless.");
+        if (o.BenchBoards && !o.Headless)
+            throw new CommandLineException("--bench-boards runs without a window; add --headless.");
         if (o.Bench is not null && o.Frames is not null)
             throw new CommandLineException("--bench sets its own frame count; drop --frames.");
         if (o.Bench is not null && (o.Goto is not null || o.Autoplay is not null))

@@ -19,6 +19,7 @@ public class CommandLineTests
             new CommandLineOptions { Headless = true, Goto = new LevelAddress("game_wordconnect", 1, 0), Autoplay = 4 }
         },
         { "--autoplay 2 --frames 600", new CommandLineOptions { Autoplay = 2, Frames = 600 } },
+        { "--headless --bench-boards", new CommandLineOptions { Headless = true, BenchBoards = true } },
     };
 
     [Theory]
@@ -49,6 +50,7 @@ public class CommandLineTests
     [InlineData("--goto game_wordconnect:a:0", "GAME:PACK:LEVEL")]
     [InlineData("--autoplay 0", "above 0")]
     [InlineData("--bench 10 --autoplay 3", "drop --goto and --autoplay")]
+    [InlineData("--bench-boards", "add --headless")]
     public void RejectsWhatCannotRun(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));
@@ -58,7 +60,7 @@ public class CommandLineTests
     [Fact]
     public void HelpListsEveryFlag()
     {
-        foreach (var flag in new[] { "--help", "--data-dir DIR", "--size WxH", "--headless", "--frames N", "--screenshot FILE", "--bench N", "--goto GAME:PACK:LEVEL", "--autoplay N" })
+        foreach (var flag in new[] { "--help", "--data-dir DIR", "--size WxH", "--headless", "--frames N", "--screenshot FILE", "--bench N", "--goto GAME:PACK:LEVEL", "--autoplay N", "--bench-boards" })
             Assert.Contains(flag, CommandLine.HelpText);
     }
 

@@ -24,15 +24,35 @@ public sealed class AutoplaySmokeTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayStopsWhereTheBuiltGamesEnd()
+    public void AutoplayGoesOnFromZoruDarivizIntoDuriVeveri()
     {
-        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:3", "--autoplay", "3", "--data-dir", dir]);
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordconnect:1:0", "--autoplay", "8", "--data-dir", dir]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Equal(
         [
+            "completed game_wordconnect:1:0 (level 14)",
+            "completed game_wordconnect:1:1 (level 15)",
+            "completed game_wordconnect:1:2 (level 16)",
             "completed game_wordconnect:1:3 (level 17)",
-            "autoplay: stopped: the next level, game_wordblocks:1:0, belongs to Duri Veveri, which is not built yet",
+            "completed game_wordblocks:1:0 (level 18)",
+            "completed game_wordblocks:1:1 (level 19)",
+            "completed game_wordblocks:1:2 (level 20)",
+            "completed game_wordblocks:1:3 (level 21)",
+            "autoplay: done: 8 levels played",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplayStopsWhereTheBuiltGamesEnd()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordblocks:1:3", "--autoplay", "3", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordblocks:1:3 (level 21)",
+            "autoplay: stopped: the next level, game_wordpic:1:0, belongs to Vuza Vev, which is not built yet",
         ], run.Lines);
     }
 

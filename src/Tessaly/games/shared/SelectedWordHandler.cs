@@ -1,0 +1,66 @@
+using System.Collections;
+using Tessaly.Engine.Motion;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.UI;
+
+namespace Tessaly.WordGames;
+
+/// <summary>
+/// The small text display of the letters being selected, shared by the games that spell on a letter board. It is
+/// hidden until letters are selected; a rejected word shakes sideways before it fades.
+/// </summary>
+public sealed class SelectedWordHandler : Node
+{
+    public readonly Node container;
+    public readonly Label selectedLettersText;
+    public float shakeForce = 20f;
+    public float shakeAmount = 4f;
+    public float shakeAnimDuration = 0.05f;
+    public float fadeAnimDuration = 0.3f;
+
+    public SelectedWordHandler(Node container, Label selectedLettersText) : base(nameof(SelectedWordHandler))
+    {
+        this.container = container;
+        this.selectedLettersText = selectedLettersText;
+    }
+
+    public void Initialize()
+    {
+        container.Opacity = 0;
+        container.SetActive(true);
+    }
+
+    public void SetSelectedLetters(string text)
+    {
+        StopAllRoutines();
+        container.KillTweens();
+        container.Opacity = 1;
+        container.AnchoredPosition = default;
+        selectedLettersText.Text = text;
+    }
+
+    public void FadeOut() => container.TweenOpacity(0, fadeAnimDuration);
+
+    public void ShakeAndFadeOut() => StartRoutine(Shake());
+
+    public void Clear()
+    {
+        StopAllRoutines();
+        container.KillTweens();
+        container.Opacity = 0;
+    }
+
+    private IEnumerator Shake()
+    {
+        // Each move is waited out to its end: routines resume before tweens step, so a plain wait of the same
+        // length would start the next move one step short of the last one's end.
+        for (var i = 0; i < shakeAmount; i++)
+        {
+            var move = container.TweenAnchoredX(i % 2 == 0 ? -shakeForce : shakeForce, shakeAnimDuration);
+            yield return Wait.Until(() => !move.IsActive);
+        }
+        var back = container.TweenAnchoredX(0, shakeAnimDuration);
+        yield return Wait.Until(() => !back.IsActive);
+        FadeOut();
+    }
+}

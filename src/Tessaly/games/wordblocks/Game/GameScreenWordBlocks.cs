@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
+using Tessaly.Engine.UI;
+using Tessaly.Scene;
+using Tessaly.WordGames;
+
+namespace WordBlocks;
+
+/// <summary>
+/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the
+/// app's shared back button sits at its left end),
+/// the theme hint, the word list, the selected-word display, the letter grid and the three hint buttons with
+/// their prices.
+/// </summary>
+public sealed class GameScreenWordBlocks : Node
+{
+    public const float TopBarHeight = 170;
+    private const float ButtonSize = 150;
+
+    public readonly Node boardContainer;
+    public readonly WordListHandler wordList;
+    public readonly GridHandler grid;
+    public readonly SelectedWordHandler selectedWord;
+    public readonly Label levelNumberText;
+    public readonly Label levelHintText;
+    public readonly Label coinsText;
+    public readonly Button shuffleButton;
+    public readonly Button letterHintButton;
+    public readonly Button tileHintButton;
+    public readonly Label shuffleCost;
+    public readonly Label hintCost;
+    public readonly Label tileHintCost;
+
+    /// <summary>The wallet's balance, shown in the coin counter.</summary>
+    public Func<int>? coins;
+    private int shownCoins = -1;
+
+    public GameScreenWordBlocks() : base("game_wordblocks_content")
+    {
+        Stretch();
+        boardContainer = Add(new Node("board_container"));
+        boardContainer.Stretch(40, 260, 40, TopBarHeight + 20);
+        levelHintText = boardContainer.Add(new Label("level_hint_text") { FontSize = 54, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        levelHintText.AnchorMin = new Vector2(0, 1);
+        levelHintText.AnchorMax = new Vector2(1, 1);
+        levelHintText.Pivot = new Vector2(0.5f, 1);
+        levelHintText.SizeDelta = new Vector2(0, 80);
+        wordList = boardContainer.Add(new WordListHandler { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -100), SizeDelta = new Vector2(0, 330) });
+        var bubble = boardContainer.Add(new Node("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -450), SizeDelta = new Vector2(700, 110) });
+        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = WordBlocksLook.Bubble, Radius = 55 }).Stretch();
+        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        bubbleText.Stretch();
+        selectedWord = boardContainer.Add(new SelectedWordHandler(bubble, bubbleText));
+        grid = boardContainer.Add(new GridHandler());
+        grid.Stretch(0, 0, 0, 580);
+
+        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
+        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
+        levelNumberText = topBar.Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        levelNumberText.Anchor = new Vector2(0.5f, 0.5f);
+        levelNumberText.SizeDelta = new Vector2(520, 120);
+        var coins = topBar.Add(new Node("coin_counter") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(-30, 0), SizeDelta = new Vector2(260, 100) });
+        coins.Add(new Panel("coin_counter_background", raycastTarget: false) { Color = Color.Black.WithAlpha(0.3f), Radius = 50 }).Stretch();
+        coinsText = coins.Add(new Label("coins_text") { FontSize = 56, Bold = true, Alignment = TextAlignment.Right, Color = Color.White });
+        coinsText.Stretch(left: 30, right: 30);
+
+        shuffleButton = RoundButton(this, "shuffle_button", "MIX", Vector2.Zero, new Vector2(240, 130), ButtonSize);
+        shuffleCost = PriceTag(shuffleButton);
+        letterHintButton = RoundButton(this, "letter_hint_button", "A", Vector2.Zero, new Vector2(540, 130), ButtonSize);
+        hintCost = PriceTag(letterHintButton);
+        tileHintButton = RoundButton(this, "tile_hint_button", "TILE", Vector2.Zero, new Vector2(840, 130), ButtonSize);
+        tileHintCost = PriceTag(tileHintButton);
+    }
+
+    protected override void Update(float dt)
+    {
+        if (coins is null || coins() == shownCoins) return;
+        shownCoins = coins();
+        coinsText.Text = shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
+
+    private static Button RoundButton(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float size)
+    {
+        var button = parent.Add(new Button(name) { Anchor = anchor, Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(size, size), HitShape = HitShape.Circle });
+        button.Add(new Panel("face", raycastTarget: false) { Color = Color.White.WithAlpha(0.25f), Radius = size / 2 }).Stretch();
+        button.Add(new Label("caption", caption) { FontSize = caption.Length > 2 ? 44 : 70, Bold = true, Alignment = TextAlignment.Center, Color = Color.White }).Stretch();
+        return button;
+    }
+
+    private static Label PriceTag(Button button)
+    {
+        var tag = button.Add(new Node("price") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, -10), SizeDelta = new Vector2(120, 54) });
+        tag.Add(new Panel("price_background", raycastTarget: false) { Color = WordBlocksLook.TileSelected, Radius = 27 }).Stretch();
+        var text = tag.Add(new Label("price_text") { FontSize = 36, Bold = true, Alignment = TextAlignment.Center, Color = Palette.Ink });
+        text.Stretch();
+        return text;
+    }
+}

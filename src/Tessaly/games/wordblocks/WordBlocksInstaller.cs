@@ -1,0 +1,49 @@
+using Tessaly.Core;
+using Tessaly.Engine.Core;
+using Tessaly.Scene;
+using Tessaly.WordGames;
+
+namespace WordBlocks;
+
+/// <summary>
+/// Puts Duri Veveri into the app's scene before boot: its screen takes the place of the placeholder screen of the
+/// scene builder, and its manager and controller follow the screen manager.
+/// </summary>
+public static class WordBlocksInstaller
+{
+    public const string SaveId = "wordblocks";
+
+    /// <param name="packs">The levels; by default the shipped content.</param>
+    public static WordBlocksGame Install(GameScene scene, WordGameServices services, List<PackInfo>? packs = null)
+    {
+        var gameId = nameof(Games.game_wordblocks);
+        var screen = new Screen(gameId, "game_wordblocks_screen");
+        var index = scene.Screens.screens.FindIndex(s => s.id == gameId);
+        var placeholder = scene.Screens.screens[index];
+        placeholder.Parent!.Add(screen);
+        screen.SetSiblingIndex(placeholder.SiblingIndex);
+        screen.showTransition = placeholder.showTransition;
+        screen.hideTransition = placeholder.hideTransition;
+        placeholder.Destroy();
+        scene.Screens.screens[index] = screen;
+
+        var game = new WordBlocksGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
+        screen.onHideCompleted += game.Manager.GameScreenHideCompleted;
+        scene.Screens.OnShowingScreen += id =>
+        {
+            if (id == gameId) game.Manager.GameScreenShown();
+        };
+        scene.Screens.OnSwitchingScreens += (from, _) =>
+        {
+            if (from == gameId) game.Manager.BackButtonEvent_OnBackPressed();
+        };
+        return game;
+    }
+
+    private static List<PackInfo> ShippedPacks()
+    {
+        if (WordBlocksContent.FindRoot() is { } root) return WordBlocksContent.LoadPacks(root);
+        Log.Error("[WordBlocksInstaller] No Duri Veveri content found");
+        return [];
+    }
+}

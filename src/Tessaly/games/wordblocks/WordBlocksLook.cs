@@ -1,0 +1,15 @@
+using Tessaly.Engine.Core;
+
+namespace WordBlocks;
+
+/// <summary>The colours of the Duri Veveri screen.</summary>
+public static class WordBlocksLook
+{
+    public static readonly Color Tile = Color.Hex("#FFF6E4");
+    public static readonly Color TileSelected = Color.Hex("#FFC857");
+    public static readonly Color TileLetter = Color.Hex("#3B2F4A");
+    public static readonly Color ListTile = Color.Hex("#FFFFFF");
+    public static readonly Color ListBlank = Color.Hex("#6C5A8C");
+    public static readonly Color ListLetter = Color.Hex("#3B2F4A");
+    public static readonly Color Bubble = Color.Hex("#3B2F4A");
+}
