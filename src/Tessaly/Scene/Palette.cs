@@ -18,6 +18,12 @@ public static class Palette
     public static readonly Color Accent = Color.Hex("#FFBE31");
     public static readonly Color AccentDark = Color.Hex("#E08A14");
 
+    /// <summary>The face of the games' round shuffle and hint buttons.</summary>
+    public static readonly Color GameButton = Color.Hex("#5B8DEF");
+
+    public static readonly Color Coin = Color.Hex("#FFD54A");
+    public static readonly Color CoinEdge = Color.Hex("#E08A14");
+
     public static readonly Color Ink = Color.Hex("#2B2D42");
     public static readonly Color Soft = Color.White.WithAlpha(0.08f);
 

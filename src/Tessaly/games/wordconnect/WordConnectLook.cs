@@ -10,9 +10,6 @@ public static class WordConnectLook
 
     public static readonly Color CellSlot = Color.Hex("#FFF6E6").WithAlpha(0.92f);
     public static readonly Color HintLetter = Color.Hex("#2B2D42");
-    public static readonly Color Coin = Color.Hex("#FFD54A");
-    public static readonly Color CoinEdge = Color.Hex("#E08A14");
     public static readonly Color WheelDisc = Color.White.WithAlpha(0.16f);
-    public static readonly Color ButtonFace = Color.Hex("#5B8DEF");
     public static readonly Color Overlay = Color.Black.WithAlpha(0.45f);
 }

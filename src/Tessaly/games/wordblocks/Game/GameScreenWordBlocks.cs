@@ -18,7 +18,6 @@ namespace WordBlocks;
 public sealed class GameScreenWordBlocks : Node
 {
     public const float TopBarHeight = 170;
-    private const float ButtonSize = 150;
 
     public readonly Node boardContainer;
     public readonly WordListHandler wordList;
@@ -62,17 +61,14 @@ public sealed class GameScreenWordBlocks : Node
         levelNumberText = topBar.Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         levelNumberText.Anchor = new Vector2(0.5f, 0.5f);
         levelNumberText.SizeDelta = new Vector2(520, 120);
-        var coins = topBar.Add(new Node("coin_counter") { Anchor = new Vector2(1, 0.5f), Pivot = new Vector2(1, 0.5f), AnchoredPosition = new Vector2(-30, 0), SizeDelta = new Vector2(260, 100) });
-        coins.Add(new Panel("coin_counter_background", raycastTarget: false) { Color = Color.Black.WithAlpha(0.3f), Radius = 50 }).Stretch();
-        coinsText = coins.Add(new Label("coins_text") { FontSize = 56, Bold = true, Alignment = TextAlignment.Right, Color = Color.White });
-        coinsText.Stretch(left: 30, right: 30);
+        coinsText = topBar.Add(new CoinCounter()).Text;
 
-        shuffleButton = RoundButton(this, "shuffle_button", "MIX", Vector2.Zero, new Vector2(240, 130), ButtonSize);
-        shuffleCost = PriceTag(shuffleButton);
-        letterHintButton = RoundButton(this, "letter_hint_button", "A", Vector2.Zero, new Vector2(540, 130), ButtonSize);
-        hintCost = PriceTag(letterHintButton);
-        tileHintButton = RoundButton(this, "tile_hint_button", "TILE", Vector2.Zero, new Vector2(840, 130), ButtonSize);
-        tileHintCost = PriceTag(tileHintButton);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
+        shuffleCost = GameButtons.AddPriceTag(shuffleButton);
+        letterHintButton = GameButtons.Round(this, "letter_hint_button", "A", new Vector2(540, 130), out _);
+        hintCost = GameButtons.AddPriceTag(letterHintButton);
+        tileHintButton = GameButtons.Round(this, "tile_hint_button", "TILE", new Vector2(840, 130), out _);
+        tileHintCost = GameButtons.AddPriceTag(tileHintButton);
     }
 
     protected override void Update(float dt)
@@ -83,21 +79,4 @@ public sealed class GameScreenWordBlocks : Node
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
-
-    private static Button RoundButton(Node parent, string name, string caption, Vector2 anchor, Vector2 position, float size)
-    {
-        var button = parent.Add(new Button(name) { Anchor = anchor, Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(size, size), HitShape = HitShape.Circle });
-        button.Add(new Panel("face", raycastTarget: false) { Color = Color.White.WithAlpha(0.25f), Radius = size / 2 }).Stretch();
-        button.Add(new Label("caption", caption) { FontSize = caption.Length > 2 ? 44 : 70, Bold = true, Alignment = TextAlignment.Center, Color = Color.White }).Stretch();
-        return button;
-    }
-
-    private static Label PriceTag(Button button)
-    {
-        var tag = button.Add(new Node("price") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, -10), SizeDelta = new Vector2(120, 54) });
-        tag.Add(new Panel("price_background", raycastTarget: false) { Color = WordBlocksLook.TileSelected, Radius = 27 }).Stretch();
-        var text = tag.Add(new Label("price_text") { FontSize = 36, Bold = true, Alignment = TextAlignment.Center, Color = Palette.Ink });
-        text.Stretch();
-        return text;
-    }
 }

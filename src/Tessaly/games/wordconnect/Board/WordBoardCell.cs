@@ -1,3 +1,4 @@
+using Tessaly.WordGames;
 using System.Numerics;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;

@@ -1,8 +1,9 @@
+using Tessaly.Scene;
 using System.Numerics;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 
-namespace WordConnect;
+namespace Tessaly.WordGames;
 
 /// <summary>A gold coin drawn from two discs: the counter's icon, the price tags and the coins that fly.</summary>
 public sealed class CoinIcon : Node
@@ -17,7 +18,7 @@ public sealed class CoinIcon : Node
     {
         var r = Rect;
         var radius = MathF.Min(r.Width, r.Height) / 2;
-        ctx.FillCircle(r.Center, radius, WordConnectLook.CoinEdge);
-        ctx.FillCircle(r.Center, radius * 0.75f, WordConnectLook.Coin);
+        ctx.FillCircle(r.Center, radius, Palette.CoinEdge);
+        ctx.FillCircle(r.Center, radius * 0.75f, Palette.Coin);
     }
 }
