@@ -74,9 +74,10 @@ public static class CommandLine
           --autoplay N       Play the next N levels by itself through the pointer (from the --goto level,
                              or else from the main screen), printing "completed GAME:PACK:LEVEL" for
                              each; it stops early, with a line saying so, at a game not built yet.
-          --bench N          Time N frames of the screen being shown, with no frame limit, then N frames
-                             of one full-window texture; print the median and 95th-percentile frame times
-                             of both, and last "ratio: R" (screen median / texture median).
+          --bench N          Time N frames of the screen being shown (with --goto, that level), with no
+                             frame limit, then N frames of one full-window texture; print the median and
+                             95th-percentile frame times of both, and last "ratio: R" (screen median /
+                             texture median).
           --bench-boards     With --headless: time the Duri Veveri board generator at the preferred size
                              on every shipped level and competition line; the last line is
                              "board generation: median X ms, p95 Y ms, max Z ms".
@@ -114,8 +115,8 @@ public static class CommandLine
             throw new CommandLineException("--bench-boards runs without a window; add --headless.");
         if (o.Bench is not null && o.Frames is not null)
             throw new CommandLineException("--bench sets its own frame count; drop --frames.");
-        if (o.Bench is not null && (o.Goto is not null || o.Autoplay is not null))
-            throw new CommandLineException("--bench times the screen as it starts; drop --goto and --autoplay.");
+        if (o.Bench is not null && o.Autoplay is not null)
+            throw new CommandLineException("--bench times a screen that stands still; drop --autoplay.");
         return o;
     }
 

@@ -49,7 +49,7 @@ public class CommandLineTests
     [InlineData("--goto game_wordconnect:-1:0", "GAME:PACK:LEVEL")]
     [InlineData("--goto game_wordconnect:a:0", "GAME:PACK:LEVEL")]
     [InlineData("--autoplay 0", "above 0")]
-    [InlineData("--bench 10 --autoplay 3", "drop --goto and --autoplay")]
+    [InlineData("--bench 10 --autoplay 3", "drop --autoplay")]
     [InlineData("--bench-boards", "add --headless")]
     public void RejectsWhatCannotRun(string line, string message)
     {
