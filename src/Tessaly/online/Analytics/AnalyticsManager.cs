@@ -167,6 +167,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
 
     protected override void OnDestroy()
     {
+        GameBus.OnFirebaseReady.Remove(LoadServerSettings);
         if (hookedApp is null) return;
         hookedApp.Paused -= OnPaused;
         hookedApp.Quitting -= StorePlayTime;
