@@ -62,12 +62,15 @@ public class Popup : Node
 
     public void Hide(bool cancelled) => Hide(cancelled, null);
 
-    /// <summary>Closes the popup: the callback runs first, then the fade-out starts.</summary>
+    /// <summary>Closes the popup: the callback runs first, then the fade-out starts, unless the callback opened the
+    /// popup again.</summary>
     public void Hide(bool cancelled, object[]? outData)
     {
         if (!isShowing) return;
         isShowing = false;
         callback?.Invoke(cancelled, outData);
+        // The callback may have opened this popup again (with new data): then it stays open.
+        if (isShowing) return;
         this.TweenOpacity(0f, animDuration, Ease.EaseOut).OnComplete(_ =>
         {
             SetActive(false);
