@@ -85,6 +85,10 @@ public class Popup : Node
     /// <summary>Called as the popup closes; the base takes it off the open list.</summary>
     protected virtual void OnHiding() => PopupManager.Instance?.Remove(this);
 
+    /// <summary>What the back key does to the popup when it is on top and the key may close it; the base closes it
+    /// as cancelled.</summary>
+    public virtual void OnBackKey() => Hide(true);
+
     /// <summary>What the popup does when the back stack takes the player to another screen while it is open; the
     /// base closes it as cancelled.</summary>
     public virtual void OnBackNavigation() => Hide(true);
