@@ -76,7 +76,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     public Func<Task<JSONNode?>>? ReadRemoteSwitches { get; set; }
 
     /// <summary>The device identity.</summary>
-    public string Id => Prefs is { } prefs ? DeviceIdentity.Get(prefs, () => DeviceInfo.UniqueIdentifier) : "";
+    public string Id => Prefs is { } prefs ? DeviceIdentity.Get(prefs) : "";
 
     public int GetPlayTime() => play_time;
 
