@@ -112,16 +112,15 @@ public sealed class GameScene
     {
         yield return new PlaceholderScreen(ScreenIds.Sponsors, "Sponsors", "The friends who help keep Tessaly free.", Palette.Games[4]);
         yield return new PlaceholderScreen(ScreenIds.Competition, "Competition", "Daily, weekly and monthly word races.", Palette.Games[0]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordconnect), "Zoru Dariviz",
-            "Swipe the letters on the wheel to fill the crossword.", Palette.Games[0]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordblocks), "Duri Veveri",
-            "Find the words hidden in the letter grid.", Palette.Games[1]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordhexa), "Duri Riro",
-            "Join letters on the hexagon board to fill the word slots.", Palette.Games[2]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordpic), "Vuza Vev",
-            "Spell the words the picture shows.", Palette.Games[3]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordbubbles), "Dara Rodivez",
-            "Tap the word pieces in order as the bubbles fall.", Palette.Games[4]);
+        foreach (var (game, line) in new (Games, string)[]
+                 {
+                     (Games.game_wordconnect, "Swipe the letters on the wheel to fill the crossword."),
+                     (Games.game_wordblocks, "Find the words hidden in the letter grid."),
+                     (Games.game_wordhexa, "Join letters on the hexagon board to fill the word slots."),
+                     (Games.game_wordpic, "Spell the words the picture shows."),
+                     (Games.game_wordbubbles, "Tap the word pieces in order as the bubbles fall."),
+                 })
+            yield return new PlaceholderScreen(game.ToString(), GameLook.DisplayName(game), line, GameLook.Colour(game));
     }
 
     private static IEnumerable<PopupInfo> PlaceholderPopups()
