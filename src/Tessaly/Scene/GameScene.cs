@@ -5,18 +5,23 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
+using Tessaly.Online;
 using Tessaly.Scene.Widgets;
 
 namespace Tessaly.Scene;
 
 /// <summary>
-/// Builds the app's scene on a canvas: the save store and the core controllers, every screen and popup by id, the
-/// shared back button and the top notification, in that drawing order.
+/// Builds the app's scene on a canvas: the save store, the core controllers and analytics, every screen and popup by
+/// id, the shared back button and the top notification, in that drawing order.
 /// </summary>
 public sealed class GameScene
 {
     public const string GlobalSaveId = "global";
     public const string SoundSaveId = "sound_settings";
+
+    /// <summary>The environment variable naming the analytics collection server (scheme, host and optional port);
+    /// unset, no form is posted.</summary>
+    public const string AnalyticsUrlVariable = "TESSALY_ANALYTICS_URL";
 
     /// <summary>Opened with <see cref="Open"/>: shows the top notification with sample text.</summary>
     public const string TopNotificationPreviewId = "top_notification";
@@ -28,6 +33,7 @@ public sealed class GameScene
         // Games that are not built yet keep their place in the sequence; a real controller replaces its stand-in
         // when it registers in its creation step.
         foreach (var game in GameControllerWordMain.Sequence) Main.RegisterGame(new PlaceholderGame(game));
+        Analytics = root.Add(new AnalyticsManager { submitUrl = Environment.GetEnvironmentVariable(AnalyticsUrlVariable) ?? "" });
         root.Add(new QuoteManager { quotesFile = new TextAsset("quotes", WordGames.ContentFolder.ReadText("text", "quotes.txt")) });
         Sounds = root.Add(new SoundManager { SaveFilename = SoundSaveId, soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
         Screens = root.Add(new ScreenManager());
@@ -67,6 +73,7 @@ public sealed class GameScene
 
     public SaveManager Store { get; }
     public GameControllerWordMain Main { get; }
+    public AnalyticsManager Analytics { get; }
     public SoundManager Sounds { get; }
     public ScreenManager Screens { get; }
     public PopupManager Popups { get; }
