@@ -83,10 +83,6 @@ public sealed class GameScene
     public LevelsScreen Levels { get; }
     public LevelCompletePopup LevelComplete { get; }
 
-    /// <summary>The home screen's play and settings buttons.</summary>
-    public Button PlayButton => Home.playButton;
-    public Button SettingsButton => Home.SettingsButton;
-
     /// <summary>Adds the whole scene to the app's canvas.</summary>
     public static GameScene Build(App app) => new(app.Root);
 
