@@ -264,7 +264,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         if (!prefs.HasKey(StartDateKey))
         {
             prefs.SetString(StartDateKey, Now().ToString("o", CultureInfo.InvariantCulture));
-            prefs.Flush();
+            prefs.TryFlush(nameof(AnalyticsManager));
         }
         old_time = (int)(App?.Clock.ForegroundTime ?? 0);
         total_time = SecondsSinceFirstStart();
@@ -291,14 +291,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         var prefs = Prefs;
         if (prefs is null) return;
         prefs.SetInt(PlayTimeKey, play_time);
-        try
-        {
-            prefs.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[AnalyticsManager] Could not store the play time: {e.Message}");
-        }
+        prefs.TryFlush(nameof(AnalyticsManager));
     }
 
     private ICloudAnalytics DefaultCloudAnalytics()
