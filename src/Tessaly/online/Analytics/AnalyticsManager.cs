@@ -61,6 +61,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     private bool endpointReported;
     private bool postFailureReported;
     private bool dropReported;
+    private bool cloudFailureReported;
 
     public AnalyticsManager() : base(nameof(AnalyticsManager)) { }
 
@@ -181,7 +182,19 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     private void Submit(string cloudParameter, string cloudValue)
     {
         if (Settings.TryGetValue(action, out var on) && on) PostForm();
-        if (action != AnalyticsType.OpenGame && !TestMode) CloudAnalytics.LogEvent(action, cloudParameter, cloudValue);
+        if (action == AnalyticsType.OpenGame || TestMode) return;
+        try
+        {
+            CloudAnalytics.LogEvent(action, cloudParameter, cloudValue);
+        }
+        catch (Exception e)
+        {
+            // The channel is a third party's service: whatever it throws, the caller (a save hook, a level's end)
+            // carries on.
+            if (cloudFailureReported) return;
+            cloudFailureReported = true;
+            Log.Warning($"[AnalyticsManager] The cloud analytics channel failed ({e.Message}); further failures go unreported");
+        }
     }
 
     /// <summary>Reads every field now, so a later submission cannot change what this one sends.</summary>
