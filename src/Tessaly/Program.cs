@@ -96,10 +96,10 @@ public static class Program
     {
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         var app = new App(new Vector2(options.Width, options.Height), data, new Prefs(data.File("prefs.json")));
-        app.Quitting += app.Prefs.Flush;
+        app.Quitting += () => app.Prefs.TryFlush(nameof(Program));
         app.FocusChanged += focused =>
         {
-            if (!focused) app.Prefs.Flush();
+            if (!focused) app.Prefs.TryFlush(nameof(Program));
         };
         scene = GameScene.Build(app);
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);

@@ -5,18 +5,23 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
+using Tessaly.Online;
 using Tessaly.Scene.Widgets;
 
 namespace Tessaly.Scene;
 
 /// <summary>
-/// Builds the app's scene on a canvas: the save store and the core controllers, every screen and popup by id, the
-/// shared back button and the top notification, in that drawing order.
+/// Builds the app's scene on a canvas: the save store, the core controllers and analytics, every screen and popup by
+/// id, the shared back button and the top notification, in that drawing order.
 /// </summary>
 public sealed class GameScene
 {
     public const string GlobalSaveId = "global";
     public const string SoundSaveId = "sound_settings";
+
+    /// <summary>The environment variable naming the analytics collection server (scheme, host and optional port);
+    /// unset, no form is posted.</summary>
+    public const string AnalyticsUrlVariable = "TESSALY_ANALYTICS_URL";
 
     /// <summary>Opened with <see cref="Open"/>: shows the top notification with sample text.</summary>
     public const string TopNotificationPreviewId = "top_notification";
@@ -28,6 +33,7 @@ public sealed class GameScene
         // Games that are not built yet keep their place in the sequence; a real controller replaces its stand-in
         // when it registers in its creation step.
         foreach (var game in GameControllerWordMain.Sequence) Main.RegisterGame(new PlaceholderGame(game));
+        Analytics = root.Add(new AnalyticsManager { submitUrl = Environment.GetEnvironmentVariable(AnalyticsUrlVariable) ?? "" });
         root.Add(new QuoteManager { quotesFile = new TextAsset("quotes", WordGames.ContentFolder.ReadText("text", "quotes.txt")) });
         Sounds = root.Add(new SoundManager { SaveFilename = SoundSaveId, soundInfos = SoundCatalogue.Build(SoundLibrary.Default) });
         Screens = root.Add(new ScreenManager());
@@ -67,6 +73,7 @@ public sealed class GameScene
 
     public SaveManager Store { get; }
     public GameControllerWordMain Main { get; }
+    public AnalyticsManager Analytics { get; }
     public SoundManager Sounds { get; }
     public ScreenManager Screens { get; }
     public PopupManager Popups { get; }
@@ -75,10 +82,6 @@ public sealed class GameScene
     public MainScreen Home { get; }
     public LevelsScreen Levels { get; }
     public LevelCompletePopup LevelComplete { get; }
-
-    /// <summary>The home screen's play and settings buttons.</summary>
-    public Button PlayButton => Home.playButton;
-    public Button SettingsButton => Home.SettingsButton;
 
     /// <summary>Adds the whole scene to the app's canvas.</summary>
     public static GameScene Build(App app) => new(app.Root);
@@ -112,16 +115,15 @@ public sealed class GameScene
     {
         yield return new PlaceholderScreen(ScreenIds.Sponsors, "Sponsors", "The friends who help keep Tessaly free.", Palette.Games[4]);
         yield return new PlaceholderScreen(ScreenIds.Competition, "Competition", "Daily, weekly and monthly word races.", Palette.Games[0]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordconnect), "Zoru Dariviz",
-            "Swipe the letters on the wheel to fill the crossword.", Palette.Games[0]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordblocks), "Duri Veveri",
-            "Find the words hidden in the letter grid.", Palette.Games[1]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordhexa), "Duri Riro",
-            "Join letters on the hexagon board to fill the word slots.", Palette.Games[2]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordpic), "Vuza Vev",
-            "Spell the words the picture shows.", Palette.Games[3]);
-        yield return new PlaceholderScreen(nameof(Games.game_wordbubbles), "Dara Rodivez",
-            "Tap the word pieces in order as the bubbles fall.", Palette.Games[4]);
+        foreach (var (game, line) in new (Games, string)[]
+                 {
+                     (Games.game_wordconnect, "Swipe the letters on the wheel to fill the crossword."),
+                     (Games.game_wordblocks, "Find the words hidden in the letter grid."),
+                     (Games.game_wordhexa, "Join letters on the hexagon board to fill the word slots."),
+                     (Games.game_wordpic, "Spell the words the picture shows."),
+                     (Games.game_wordbubbles, "Tap the word pieces in order as the bubbles fall."),
+                 })
+            yield return new PlaceholderScreen(game.ToString(), GameLook.DisplayName(game), line, GameLook.Colour(game));
     }
 
     private static IEnumerable<PopupInfo> PlaceholderPopups()

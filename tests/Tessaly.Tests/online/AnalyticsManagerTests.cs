@@ -210,6 +210,31 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFailingCloudChannelNeitherThrowsIntoTheGameNorCostsTheFocusSave()
+    {
+        analytics.CloudAnalytics = new FailingCloudAnalytics();
+        Start();
+
+        analytics.SubmitData(AnalyticsType.CoinsSpent, "-50");
+        scene.App.SetFocus(false);
+
+        Assert.Contains("\"GamePoints\":120", scene.ReadSave("global"));
+        Assert.Single(scene.Warnings, w => w.Contains("cloud analytics"));
+    }
+
+    private sealed class FailingCloudAnalytics : ICloudAnalytics
+    {
+        public void SetAnalyticsCollectionEnabled(bool enabled) { }
+
+        public void SetUserId(string userId) { }
+
+        public void SetUserProperty(string name, string value) { }
+
+        public void LogEvent(string name, string parameterName, string parameterValue) =>
+            throw new InvalidOperationException("the cloud service is not initialised");
+    }
+
+    [Fact]
     public void TheDefaultCloudChannelAppendsOneJsonLinePerEvent()
     {
         var local = scene.Add(new AnalyticsManager());

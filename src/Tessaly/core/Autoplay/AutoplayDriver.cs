@@ -62,6 +62,11 @@ public sealed class AutoplayDriver : Node
         else popup.Opened += OnLevelCompleted;
     }
 
+    protected override void OnDestroy()
+    {
+        if (popup is not null) popup.Opened -= OnLevelCompleted;
+    }
+
     protected override void Update(float dt)
     {
         if (IsFinished) return;

@@ -96,6 +96,8 @@ public sealed partial class GameControllerWordMain : SingletonComponent<GameCont
         progressLoadedListeners.Clear();
     }
 
+    protected override void OnDestroy() => GameBus.GamePointsChanged.Remove(GamePointsChanged);
+
     public void LoadSave()
     {
         var store = SaveManager.Instance;

@@ -62,12 +62,15 @@ public class Popup : Node
 
     public void Hide(bool cancelled) => Hide(cancelled, null);
 
-    /// <summary>Closes the popup: the callback runs first, then the fade-out starts.</summary>
+    /// <summary>Closes the popup: the callback runs first, then the fade-out starts, unless the callback opened the
+    /// popup again.</summary>
     public void Hide(bool cancelled, object[]? outData)
     {
         if (!isShowing) return;
         isShowing = false;
         callback?.Invoke(cancelled, outData);
+        // The callback may have opened this popup again (with new data): then it stays open.
+        if (isShowing) return;
         this.TweenOpacity(0f, animDuration, Ease.EaseOut).OnComplete(_ =>
         {
             SetActive(false);
@@ -81,6 +84,10 @@ public class Popup : Node
 
     /// <summary>Called as the popup closes; the base takes it off the open list.</summary>
     protected virtual void OnHiding() => PopupManager.Instance?.Remove(this);
+
+    /// <summary>What the back key does to the popup when it is on top and the key may close it; the base closes it
+    /// as cancelled.</summary>
+    public virtual void OnBackKey() => Hide(true);
 
     /// <summary>What the popup does when the back stack takes the player to another screen while it is open; the
     /// base closes it as cancelled.</summary>

@@ -51,14 +51,14 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
     public Popup? GetPopupById(string id) => popupInfos.FirstOrDefault(p => p.popupId == id)?.popup;
 
     /// <summary>
-    /// The back key's close: false with no popup open; otherwise the top popup is closed as cancelled when the back
-    /// key may close it, and the key counts as used either way.
+    /// The back key's close: false with no popup open; otherwise the top popup handles the key (by default closing
+    /// as cancelled) when the back key may close it, and the key counts as used either way.
     /// </summary>
     public bool CloseActivePopup()
     {
         if (activePopups.Count == 0) return false;
         var top = activePopups[^1];
-        if (top.CanAndroidBackClose) top.Hide(true);
+        if (top.CanAndroidBackClose) top.OnBackKey();
         return true;
     }
 

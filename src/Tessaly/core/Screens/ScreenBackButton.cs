@@ -13,6 +13,7 @@ public sealed class ScreenBackButton : Node
     public const float FadeSeconds = 0.5f;
 
     private Button? button;
+    private ScreenManager? followedScreens;
 
     public ScreenBackButton() : base(nameof(ScreenBackButton)) { }
 
@@ -23,9 +24,18 @@ public sealed class ScreenBackButton : Node
         if (ScreenManager.Instance is not { } screens) return;
         // Listens to every show, not only to switches: a screen shown after EnableGameScreen switches from no
         // screen at all, and the button must still follow it.
-        screens.OnShowingScreen += id => SetShown(id != screens.HomeScreenId, animate: true);
+        followedScreens = screens;
+        screens.OnShowingScreen += OnShowingScreen;
         SetShown(screens.CurrentScreenId != screens.HomeScreenId, animate: false);
     }
+
+    protected override void OnDestroy()
+    {
+        if (followedScreens is not null) followedScreens.OnShowingScreen -= OnShowingScreen;
+        followedScreens = null;
+    }
+
+    private void OnShowingScreen(string id) => SetShown(id != followedScreens?.HomeScreenId, animate: true);
 
     protected override void Update(float dt)
     {

@@ -73,6 +73,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     /// <summary>Goes back one screen, or opens the "quit" popup when the back stack is empty.</summary>
     public void Back()
     {
+        // After EnableGameScreen the next screen is shown from no screen at all, so the top entry may be the screen
+        // now shown (the game was opened from it); going back to it would only replay its entrance.
+        while (backStack.Count > 0 && backStack[^1] == CurrentScreenId) backStack.RemoveAt(backStack.Count - 1);
         if (backStack.Count > 0)
         {
             var id = backStack[^1];

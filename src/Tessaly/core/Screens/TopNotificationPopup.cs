@@ -48,7 +48,10 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
         if (title is not null) title.Text = titleText;
         if (description is not null) description.Text = descriptionText;
         IsOpen = true;
-        banner.TweenAnchoredY(OpenY, transitionTime, Ease.EaseOut).OnComplete(_ => RestartCloseTimer());
+        // The previous show's timer would otherwise end this one early, in the middle of its slide.
+        StopRoutine(closeTimer);
+        closeTimer = null;
+        banner.TweenAnchoredY(OpenY, transitionTime, Ease.EaseOut).OnComplete(_ => StartCloseTimer());
     }
 
     /// <summary>A hint that a move was made the wrong way; only in the first <see cref="WrongMoveMaxLevel"/> levels.</summary>
@@ -59,11 +62,7 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
         Show(titleText, descriptionText);
     }
 
-    private void RestartCloseTimer()
-    {
-        StopRoutine(closeTimer);
-        closeTimer = StartRoutine(CloseAfterTimeOnScreen());
-    }
+    private void StartCloseTimer() => closeTimer = StartRoutine(CloseAfterTimeOnScreen());
 
     private IEnumerator CloseAfterTimeOnScreen()
     {

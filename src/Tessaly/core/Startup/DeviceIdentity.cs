@@ -28,6 +28,6 @@ public static class DeviceIdentity
     public static void Set(Prefs prefs, string identity)
     {
         prefs.SetString(PrefsKey, identity);
-        prefs.Flush();
+        prefs.TryFlush(nameof(DeviceIdentity));
     }
 }

@@ -1,7 +1,8 @@
 namespace Tessaly.Core;
 
 /// <summary>The hub through which components that must not know each other talk. Listeners run synchronously in
-/// the order they were added and are never removed.</summary>
+/// the order they were added. The hub outlives every scene, so a node that listens removes itself when it is
+/// destroyed.</summary>
 public static class GameBus
 {
     public static readonly BusEvent OnFirebaseReady = new();
@@ -45,6 +46,8 @@ public sealed class BusEvent : GameBus.IResettable
 
     public void Add(Action listener) => listeners.Add(listener);
 
+    public void Remove(Action listener) => listeners.Remove(listener);
+
     public void Raise()
     {
         foreach (var listener in listeners.ToArray()) listener();
@@ -59,6 +62,8 @@ public sealed class BusEvent<T> : GameBus.IResettable
     private readonly List<Action<T>> listeners = [];
 
     public void Add(Action<T> listener) => listeners.Add(listener);
+
+    public void Remove(Action<T> listener) => listeners.Remove(listener);
 
     public void Raise(T argument)
     {

@@ -22,6 +22,12 @@ public sealed class LoadingScreen : SingletonComponent<LoadingScreen>
         GameBus.OnAppLoad.Add(Hide);
     }
 
+    protected override void OnDestroy()
+    {
+        GameBus.OnFullScreenAdEnded.Remove(Hide);
+        GameBus.OnAppLoad.Remove(Hide);
+    }
+
     public void Show() => SetActive(true);
 
     public void Hide() => SetActive(false);

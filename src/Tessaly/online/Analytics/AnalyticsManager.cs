@@ -61,6 +61,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     private bool endpointReported;
     private bool postFailureReported;
     private bool dropReported;
+    private bool cloudFailureReported;
 
     public AnalyticsManager() : base(nameof(AnalyticsManager)) { }
 
@@ -76,7 +77,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     public Func<Task<JSONNode?>>? ReadRemoteSwitches { get; set; }
 
     /// <summary>The device identity.</summary>
-    public string Id => Prefs is { } prefs ? DeviceIdentity.Get(prefs, () => DeviceInfo.UniqueIdentifier) : "";
+    public string Id => Prefs is { } prefs ? DeviceIdentity.Get(prefs) : "";
 
     public int GetPlayTime() => play_time;
 
@@ -167,6 +168,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
 
     protected override void OnDestroy()
     {
+        GameBus.OnFirebaseReady.Remove(LoadServerSettings);
         if (hookedApp is null) return;
         hookedApp.Paused -= OnPaused;
         hookedApp.Quitting -= StorePlayTime;
@@ -180,7 +182,19 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     private void Submit(string cloudParameter, string cloudValue)
     {
         if (Settings.TryGetValue(action, out var on) && on) PostForm();
-        if (action != AnalyticsType.OpenGame && !TestMode) CloudAnalytics.LogEvent(action, cloudParameter, cloudValue);
+        if (action == AnalyticsType.OpenGame || TestMode) return;
+        try
+        {
+            CloudAnalytics.LogEvent(action, cloudParameter, cloudValue);
+        }
+        catch (Exception e)
+        {
+            // The channel is a third party's service: whatever it throws, the caller (a save hook, a level's end)
+            // carries on.
+            if (cloudFailureReported) return;
+            cloudFailureReported = true;
+            Log.Warning($"[AnalyticsManager] The cloud analytics channel failed ({e.Message}); further failures go unreported");
+        }
     }
 
     /// <summary>Reads every field now, so a later submission cannot change what this one sends.</summary>
@@ -263,7 +277,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         if (!prefs.HasKey(StartDateKey))
         {
             prefs.SetString(StartDateKey, Now().ToString("o", CultureInfo.InvariantCulture));
-            prefs.Flush();
+            prefs.TryFlush(nameof(AnalyticsManager));
         }
         old_time = (int)(App?.Clock.ForegroundTime ?? 0);
         total_time = SecondsSinceFirstStart();
@@ -290,14 +304,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         var prefs = Prefs;
         if (prefs is null) return;
         prefs.SetInt(PlayTimeKey, play_time);
-        try
-        {
-            prefs.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[AnalyticsManager] Could not store the play time: {e.Message}");
-        }
+        prefs.TryFlush(nameof(AnalyticsManager));
     }
 
     private ICloudAnalytics DefaultCloudAnalytics()

@@ -85,6 +85,21 @@ public sealed class AutoplayDriverTests
     }
 
     [Fact]
+    public void ARemovedDriverNoLongerCountsCompletedLevels()
+    {
+        var (scene, driver, output, _) = Start(3, [Games.game_wordhexa]);
+        using var _ = scene;
+        scene.Harness.Frame();
+        driver.Destroy();
+        scene.Harness.Frame();
+
+        scene.Popups.Show(PopupIds.LevelComplete,
+            LevelCompletePopup.Arguments(nameof(Games.game_wordhexa), ["TEA"], 5, false, 0, 0, false));
+
+        Assert.Empty(Lines(output));
+    }
+
+    [Fact]
     public void StartingOnAGameNotBuiltStopsAtOnce()
     {
         var (scene, driver, output, _) = Start(3, [Games.game_wordhexa],

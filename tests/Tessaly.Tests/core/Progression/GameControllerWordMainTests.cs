@@ -90,6 +90,19 @@ public sealed class GameControllerWordMainTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedControllerNoLongerCountsPointsFromTheBus()
+    {
+        var (_, main, _) = scene.AddSpine();
+        scene.App.Boot();
+        main.Destroy();
+        scene.App.Step(1f / 60);
+
+        GameBus.GamePointsChanged.Raise(15);
+
+        Assert.Equal(0, main.GamePoints);
+    }
+
+    [Fact]
     public void TheSaveOfAPlayerWith120PointsHasOneMemberWithPointsAndAnEmptyGamesList()
     {
         var (store, main, _) = scene.AddSpine();

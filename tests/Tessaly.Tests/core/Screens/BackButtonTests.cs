@@ -49,4 +49,17 @@ public sealed class BackButtonTests : IDisposable
 
         Assert.Equal(0f, scene.Scene.BackButton.Opacity);
     }
+
+    [Fact]
+    public void ARemovedBackButtonStopsFollowingTheScreens()
+    {
+        var button = scene.Scene.BackButton;
+        button.Children.OfType<ScreenBackButton>().Single().Destroy();
+        scene.Harness.Frame();
+
+        scene.Screens.Show("levels");
+        scene.Harness.Advance(1f);
+
+        Assert.Equal((0f, false), (button.Opacity, button.Interactable));
+    }
 }

@@ -70,6 +70,28 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void APopupReopenedFromItsOwnCloseCallbackStaysOpen()
+    {
+        var reopened = false;
+        Popups.Show("extra_words", ["Found extra word."], (_, _) =>
+        {
+            if (reopened) return;
+            reopened = true;
+            Popups.Show("extra_words", ["Another extra word."]);
+        });
+        scene.Harness.Advance(1f);
+
+        scene.Back();
+
+        var popup = Popups.GetPopupById("extra_words")!;
+        Assert.True(Popups.IsOpen("extra_words"));
+        Assert.Equal((true, 1f), (popup.ActiveSelf, popup.Opacity));
+        scene.Back();
+        Assert.Equal(0, Popups.ActivePopupsCount());
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
     public void TheCallbackRunsBeforeTheFadeOutAndTheEndEventAfterIt()
     {
         var popup = Popups.GetPopupById("rate_popup")!;

@@ -42,6 +42,24 @@ public sealed class ScreenNavigationTests : IDisposable
     }
 
     [Fact]
+    public void BackFromTheLevelsScreenReachedPastAHiddenGameScreenSkipsItsOwnEntry()
+    {
+        var screens = scene.Screens;
+        screens.Show("levels");
+        screens.Show(Game);
+        scene.Harness.Advance(1f);
+        // The level-complete path: the game screen is hidden and forgotten, then "Back to levels".
+        screens.EnableGameScreen(Game, false);
+        screens.Show("levels");
+        scene.Harness.Advance(1f);
+
+        scene.Back();
+
+        Assert.Equal("main", screens.CurrentScreenId);
+        Assert.Empty(screens.backStack);
+    }
+
+    [Fact]
     public void GoingForwardTheNewScreenComesFromTheRightAndTheOldLeavesLeft()
     {
         var main = scene.Screens.GetScreenById("main")!;

@@ -51,6 +51,19 @@ public sealed class TopNotificationTests : IDisposable
         Assert.Equal(Notification.ClosedY, BannerY);
     }
 
+    [Fact]
+    public void AShowJustBeforeTheOldTimerEndsStillGetsItsFullTime()
+    {
+        Notification.Show("Coin bonus", "You received 50 coins.");
+        scene.Harness.Advance(Notification.transitionTime + Notification.timeOnScreen - 0.2f);
+
+        Notification.Show("Tickets bonus", "You received 2 tickets.");
+        scene.Harness.Advance(Notification.transitionTime + Notification.timeOnScreen - 0.1f);
+
+        Assert.True(Notification.IsOpen);
+        Assert.Equal(0f, BannerY);
+    }
+
     [Theory]
     [InlineData(60, true)]
     [InlineData(61, false)]

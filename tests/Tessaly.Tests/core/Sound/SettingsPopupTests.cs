@@ -12,7 +12,7 @@ public sealed class SettingsPopupTests : IDisposable
 
     private SettingsPopup Open()
     {
-        scene.Harness.Click(scene.Scene.SettingsButton);
+        scene.Harness.Click(scene.Scene.Home.SettingsButton);
         scene.Harness.Advance(1f);
         var popup = (SettingsPopup)scene.Popups.GetPopupById(PopupIds.Settings)!;
         Assert.True(popup.isShowing);

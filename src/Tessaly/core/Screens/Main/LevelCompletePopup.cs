@@ -195,6 +195,18 @@ public sealed class LevelCompletePopup : DialogPopup
 
     public override void OnBackNavigation() => OnBackClicked();
 
+    /// <summary>The game screen under the popup is already hidden and forgotten, so closing the popup alone would
+    /// leave no screen at all: the key goes back to the screen before the game, which closes the popup.</summary>
+    public override void OnBackKey()
+    {
+        if (ScreenManager.Instance is { backStack.Count: > 0 } screens) screens.Back();
+        else
+        {
+            OnBackClicked();
+            ScreenManager.Instance?.Home();
+        }
+    }
+
     public void OpenDictionary() => PopupManager.Instance?.Show(PopupIds.Dictionary, [wordsInLevel.ToList()]);
 
     public void RateOrInterstitial()

@@ -204,6 +204,22 @@ public sealed class LevelCompletePopupTests
     }
 
     [Fact]
+    public void TheBackKeyOnThePopupGoesBackToTheScreenBeforeTheGame()
+    {
+        using var scene = Scene(s => s.CompleteThroughPack(0));
+        scene.Screens.Show(ScreenIds.Levels);
+        Complete(scene, Games.game_wordhexa, 1, 0);
+
+        scene.Harness.PressKey(Engine.Input.Key.Escape);
+        scene.Harness.Advance(1f);
+
+        Assert.False(scene.Popups.IsOpen(PopupIds.LevelComplete));
+        Assert.Equal(ScreenIds.Levels, scene.Screens.CurrentScreenId);
+        Assert.True(scene.Levels.IsVisible);
+        Assert.Equal([ScreenIds.Main], scene.Screens.backStack);
+    }
+
+    [Fact]
     public void TheDictionaryButtonOpensTheWordsOfTheLevel()
     {
         using var scene = Scene(s => s.CompleteThroughPack(0));
