@@ -81,4 +81,28 @@ public sealed class ExtraWordsTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("TSE1")]
+    [InlineData("TSE1 short salt")]
+    [InlineData("[\"CAT\"]")]
+    [InlineData("{\"SavedData\": 5}")]
+    public void A_damaged_store_file_reads_as_nothing_and_is_overwritten_on_save(string contents)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tessaly-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(path, contents);
+            using var harness = new TestKit.Harness();
+            var store = new EncryptedFileStore(path, true, "one");
+
+            Assert.Null(store.Load("SavedData"));
+            store.Save("SavedData", "[\"CAT\"]");
+            Assert.Equal("[\"CAT\"]", new EncryptedFileStore(path, true, "one").Load("SavedData"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
