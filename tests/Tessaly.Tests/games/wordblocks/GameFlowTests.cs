@@ -233,6 +233,25 @@ public class GameFlowTests
         Assert.Equal(1, back.letterHints["CAT"]);
     }
 
+    [Theory]
+    [InlineData("{\"rows\":3,\"cols\":2,\"grid\":[[\"C\",\"A\"]]}")]
+    [InlineData("{\"rows\":1,\"cols\":3,\"grid\":[[\"C\",\"A\"]]}")]
+    [InlineData("{\"rows\":-1,\"cols\":2,\"grid\":[]}")]
+    [InlineData("{\"rows\":0,\"cols\":0,\"grid\":[]}")]
+    public void ASavedBoardThatDisagreesWithItsSizeIsDroppedAndTheLevelGetsANewOne(string board)
+    {
+        using var s = new WordBlocksScene();
+        var level = s.Manager.packInfos[1].LevelDatas[0];
+        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
+        var saved = LevelSaveData.Load(JSONNode.Parse($"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\",\"board_data\":{board}}}")!);
+        s.Manager.levelSaveDatas[level.LevelNumber] = saved;
+
+        Assert.Null(saved.boardData);
+        s.StartLevel(1, 0);
+        Assert.Equal(s.Board.Rows, s.Board.Board.Count);
+        Assert.All(s.Board.Board, row => Assert.Equal(s.Board.Cols, row.Count));
+    }
+
     [Fact]
     public void ADocumentWithoutRecordsLoadsNone()
     {
