@@ -89,14 +89,7 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
 
     protected override void Update(float dt)
     {
-        if (!timerIsRunning) return;
-        if (timeRemaining > 0) timeRemaining -= dt;
-        else
-        {
-            timeRemaining = 0;
-            timerIsRunning = false;
-        }
-        DisplayTime(timeRemaining);
+        if (CompetitionClock.Tick(ref timeRemaining, ref timerIsRunning, dt)) DisplayTime(timeRemaining);
     }
 
     public void StartLevel(int packIndex, int levelIndex)

@@ -115,21 +115,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     protected override void Update(float dt)
     {
-        if (!timerIsRunning) return;
-        if (timeRemaining > 0) timeRemaining -= dt;
-        else
-        {
-            timeRemaining = 0;
-            timerIsRunning = false;
-        }
-        CompetitionTimeChanged?.Invoke(timeRemaining);
-    }
-
-    /// <summary>The competition clock's text: whole minutes and seconds.</summary>
-    public static string FormatTime(float seconds)
-    {
-        var t = MathF.Max(0, seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)MathF.Floor(t / 60), (int)MathF.Floor(t % 60));
+        if (CompetitionClock.Tick(ref timeRemaining, ref timerIsRunning, dt)) CompetitionTimeChanged?.Invoke(timeRemaining);
     }
 
     public static string LevelKey(int categoryIndex, int levelIndex) =>
