@@ -252,6 +252,27 @@ public class GameFlowTests
         Assert.All(s.Board.Board, row => Assert.Equal(s.Board.Cols, row.Count));
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void RestartingALevelWhileTilesFadeOrFallLeavesNoMotionBehind(float afterFound)
+    {
+        using var s = new WordBlocksScene();
+        s.StartLevel(1, 0);
+        var move = new WordBlocksAutoplay(s.Controller).NextMove()!;
+        s.Harness.Press(move.Points[0], 1);
+        foreach (var p in move.Points.Skip(1)) s.Harness.MoveTo(p, 1);
+        s.Harness.Release(1);
+        s.Harness.Advance(afterFound);
+
+        s.StartLevel(1, 0);
+        s.Settle();
+
+        Assert.Equal(0, s.Grid.numTilesMoving);
+        Assert.False(s.Grid.IsBusy);
+        Assert.Equal(Rows(s.Board), s.GridRows());
+    }
+
     [Fact]
     public void ADocumentWithoutRecordsLoadsNone()
     {
