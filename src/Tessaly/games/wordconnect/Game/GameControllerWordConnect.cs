@@ -31,6 +31,9 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     public int coinCostPerMultiHint = 20;
     public int numToShowForMultiHint = 3;
     public Routine? tutorialRoutine;
+
+    /// <summary>The wait before the finished level's popup; a level started meanwhile cancels it.</summary>
+    private Routine? completionPopupRoutine;
     public bool isTutorial;
     public Dictionary<string, LevelSaveData>? levelSaveDatas;
     public List<CategoryInfo> categoryInfos;
@@ -196,6 +199,8 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     private void ShowLevel(ActiveLevel level, bool competition, int globalLevel)
     {
+        StopRoutine(completionPopupRoutine);
+        completionPopupRoutine = null;
         letterWheel.ClearLine();
         CurrentActiveLevel = level;
         wordBoardGrid.Setup(level, competition);
@@ -286,7 +291,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         if (isCompetition)
         {
             object[] competitionData = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
-            StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
+            completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
             timerIsRunning = false;
             return;
         }
@@ -310,7 +315,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         [
             gameType, level.levelData.Words.Select(w => w.Word).ToList(), points, !firstTime, ActivePackIndex, ActiveLevelIndex, lastLevel,
         ];
-        StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
         SaveManager.Instance?.CheckSave();
     }
 
