@@ -72,7 +72,6 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
     {
         base.Awake();
         if (App is not null) ShuffleUtilities.Shuffle(packInfos, p => p.LevelFiles, ShuffleUtilities.GetOrder(App.Prefs), gameType);
-        gameType = nameof(Games.game_wordblocks);
         LevelDatas = [];
         levelSaveDatas = [];
         if (SaveManager.Instance is { } store)
