@@ -310,6 +310,17 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void ACompetitionLineWithAnEmptyEntryCanStillBeFinished()
+    {
+        using var s = new WordBlocksScene();
+        s.Manager.StartLevelCompetition("Pets:CAT,,DOG", "1", 0);
+        s.AwaitBoard();
+        for (var i = 0; i < 10 && s.PlayNextWord(); i++) s.AwaitBoard();
+
+        Assert.True(s.Controller.activeLevelComplete);
+    }
+
+    [Fact]
     public void TheFirstLevelShowsTheHandFromTheFirstLToTheFirstWAndASwipeOfThemIsAWord()
     {
         using var s = new WordBlocksScene();
