@@ -273,6 +273,25 @@ public class GameFlowTests
         Assert.Equal(Rows(s.Board), s.GridRows());
     }
 
+    [Theory]
+    [InlineData("letter")]
+    [InlineData("tile")]
+    public void ANegativeSavedHintCountsAsNoHintSoTheFirstPaidHintShowsALetter(string hint)
+    {
+        using var s = new WordBlocksScene();
+        var level = s.Manager.packInfos[1].LevelDatas[0];
+        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
+        var hints = string.Join(",", level.Words.Select(w => $"{{\"key\":\"{w}\",\"value\":-3}}"));
+        s.Manager.levelSaveDatas[level.LevelNumber] = LevelSaveData.Load(JSONNode.Parse(
+            $"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\",\"letter_hints\":[{hints}],\"tile_hints\":[{hints}]}}")!);
+        s.StartLevel(1, 0);
+
+        s.Manager.UseHint(hint);
+
+        var hinted = hint == "letter" ? s.Record.letterHints : s.Record.tileHints;
+        Assert.Equal(0, Assert.Single(hinted).Value);
+    }
+
     [Fact]
     public void ADocumentWithoutRecordsLoadsNone()
     {

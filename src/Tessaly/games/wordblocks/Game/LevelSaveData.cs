@@ -92,7 +92,9 @@ public sealed class LevelSaveData
     private static Dictionary<string, int> ReadHints(JSONNode array)
     {
         var hints = new Dictionary<string, int>();
-        foreach (var entry in array.Children) hints[entry["key"].Value] = entry["value"].AsInt;
+        // A negative entry hints no letter; kept, it would make the next hints pay for letter positions before the first.
+        foreach (var entry in array.Children)
+            if (entry["value"].AsInt >= 0) hints[entry["key"].Value] = entry["value"].AsInt;
         return hints;
     }
 }
