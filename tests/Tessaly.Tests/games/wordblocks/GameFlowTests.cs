@@ -242,8 +242,7 @@ public class GameFlowTests
     {
         using var s = new WordBlocksScene();
         var level = s.Manager.packInfos[1].LevelDatas[0];
-        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
-        var saved = LevelSaveData.Load(JSONNode.Parse($"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\",\"board_data\":{board}}}")!);
+        var saved = SavedRecordOf(level, ",\"board_data\":" + board);
         s.Manager.levelSaveDatas[level.LevelNumber] = saved;
 
         Assert.Null(saved.boardData);
@@ -280,16 +279,21 @@ public class GameFlowTests
     {
         using var s = new WordBlocksScene();
         var level = s.Manager.packInfos[1].LevelDatas[0];
-        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
         var hints = string.Join(",", level.Words.Select(w => $"{{\"key\":\"{w}\",\"value\":-3}}"));
-        s.Manager.levelSaveDatas[level.LevelNumber] = LevelSaveData.Load(JSONNode.Parse(
-            $"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\",\"letter_hints\":[{hints}],\"tile_hints\":[{hints}]}}")!);
+        s.Manager.levelSaveDatas[level.LevelNumber] = SavedRecordOf(level, $",\"letter_hints\":[{hints}],\"tile_hints\":[{hints}]");
         s.StartLevel(1, 0);
 
         s.Manager.UseHint(hint);
 
         var hinted = hint == "letter" ? s.Record.letterHints : s.Record.tileHints;
         Assert.Equal(0, Assert.Single(hinted).Value);
+    }
+
+    /// <summary>A record of the level's words as read from a save document, with the given extra fields.</summary>
+    private static LevelSaveData SavedRecordOf(LevelData level, string fields)
+    {
+        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
+        return LevelSaveData.Load(JSONNode.Parse($"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\"{fields}}}")!);
     }
 
     [Fact]
