@@ -53,6 +53,17 @@ public sealed class ExtraWordsTests
     }
 
     [Fact]
+    public void A_new_extra_word_is_on_disk_at_once_so_a_crash_cannot_pay_it_twice()
+    {
+        using var scene = new WordConnectScene();
+
+        scene.ExtraWords.FoundExtraWord("sea", null);
+
+        var stored = new EncryptedFileStore(Path.Combine(scene.DataPath, WordConnectScene.ExtraWordsFile), true, scene.SavePass);
+        Assert.Equal("[\"SEA\"]", stored.Load(ExtraWordsManager.SavedDataKey));
+    }
+
+    [Fact]
     public void The_list_ignores_empty_lines_and_matches_in_upper_case()
     {
         using var scene = new WordConnectScene();
