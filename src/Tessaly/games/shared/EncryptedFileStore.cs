@@ -14,6 +14,7 @@ namespace Tessaly.WordGames;
 public sealed class EncryptedFileStore(string path, bool useEncryption, string password)
 {
     private const int SaltBytes = 16;
+    private const int IvBytes = 16;
     private const int Iterations = 10_000;
     private static readonly byte[] Magic = "TSE1"u8.ToArray();
 
@@ -67,11 +68,13 @@ public sealed class EncryptedFileStore(string path, bool useEncryption, string p
     {
         if (!bytes.AsSpan().StartsWith(Magic)) return Encoding.UTF8.GetString(bytes);
         if (password.Length == 0) throw new CryptographicException("the file is encrypted and no password is set");
+        // A write cut short can leave the marker without the rest of the header.
+        if (bytes.Length < Magic.Length + SaltBytes + IvBytes) throw new CryptographicException("the encrypted file is truncated");
         var salt = bytes.AsSpan(Magic.Length, SaltBytes).ToArray();
-        var iv = bytes.AsSpan(Magic.Length + SaltBytes, 16).ToArray();
+        var iv = bytes.AsSpan(Magic.Length + SaltBytes, IvBytes).ToArray();
         using var aes = Aes.Create();
         aes.Key = DeriveKey(salt);
-        return Encoding.UTF8.GetString(aes.DecryptCbc(bytes.AsSpan(Magic.Length + SaltBytes + 16), iv));
+        return Encoding.UTF8.GetString(aes.DecryptCbc(bytes.AsSpan(Magic.Length + SaltBytes + IvBytes), iv));
     }
 
     private byte[] Encrypt(byte[] plain)

@@ -51,6 +51,8 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
         host.IncreaceNumCoinsWithoutAnimation(1);
         host.SubmitData("CoinsReceived", "1", "");
         wordsFound.Add(word);
+        // The coin is kept by the wallet's own saves; written only at quit, the word could be paid again after a crash.
+        Save();
     }
 
     public void Save() => Store?.Save(SavedDataKey, JsonSerializer.Serialize(wordsFound));

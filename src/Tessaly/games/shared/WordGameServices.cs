@@ -32,6 +32,21 @@ public sealed class WordGameServices
 
     public ExtraWordsManager ExtraWords { get; }
 
+    /// <summary>Puts a game's screen where the scene builder put a placeholder for its id, in the same drawing place
+    /// and with the same transitions.</summary>
+    public static T ReplaceScreen<T>(GameScene scene, T screen) where T : Screen
+    {
+        var index = scene.Screens.screens.FindIndex(s => s.id == screen.id);
+        var placeholder = scene.Screens.screens[index];
+        placeholder.Parent!.Add(screen);
+        screen.SetSiblingIndex(placeholder.SiblingIndex);
+        screen.showTransition = placeholder.showTransition;
+        screen.hideTransition = placeholder.hideTransition;
+        placeholder.Destroy();
+        scene.Screens.screens[index] = screen;
+        return screen;
+    }
+
     /// <summary>Puts a game's popup where the scene builder put a placeholder for its id, in the same drawing place.</summary>
     public static T ReplacePopup<T>(GameScene scene, string id, T popup) where T : Popup
     {

@@ -33,8 +33,9 @@ public sealed class LevelData
         this.levelNumber = levelNumber;
         var parts = levelText.Split(':');
         hint = parts[0];
-        // A line without a colon has a hint and no words rather than failing the competition start.
-        words = parts.Length > 1 ? [.. parts[1].Split(',')] : [];
+        // A line without a colon has a hint and no words rather than failing the competition start. An empty entry
+        // ("A,,B", or nothing after the colon) could never be found, so it would leave the level unwinnable.
+        words = parts.Length > 1 ? [.. parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries)] : [];
         isLevelFileLoaded = true;
     }
 

@@ -1,5 +1,6 @@
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.WordGames;
 
 namespace WordBlocks;
 
@@ -15,16 +16,8 @@ public static class WordBlocksContent
     public const string LevelsFolder = "levels";
     public const string CompetitionFile = "competition.txt";
 
-    /// <summary>The content folder next to the program, or the repository's when running from a build tree.</summary>
-    public static string? FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", FolderName);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
+    /// <summary>The Duri Veveri folder of the shipped content, or null when there is none.</summary>
+    public static string? FindRoot() => ContentFolder.FindGame(FolderName);
 
     public static List<PackInfo> LoadPacks(string root)
     {
@@ -35,7 +28,7 @@ public static class WordBlocksContent
             return [];
         }
         var packs = new List<PackInfo>();
-        foreach (var line in File.ReadAllText(packsPath).Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var line in ContentFolder.ReadLines(packsPath))
         {
             var colon = line.IndexOf(':');
             if (colon <= 0)
@@ -56,9 +49,5 @@ public static class WordBlocksContent
     }
 
     /// <summary>The competition levels, one per line; none when the file is missing.</summary>
-    public static List<string> LoadCompetitionLines(string root)
-    {
-        var path = Path.Combine(root, CompetitionFile);
-        return File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)] : [];
-    }
+    public static List<string> LoadCompetitionLines(string root) => ContentFolder.ReadLines(Path.Combine(root, CompetitionFile));
 }

@@ -17,15 +17,7 @@ public static class WordBlocksInstaller
     public static WordBlocksGame Install(GameScene scene, WordGameServices services, List<PackInfo>? packs = null)
     {
         var gameId = nameof(Games.game_wordblocks);
-        var screen = new Screen(gameId, "game_wordblocks_screen");
-        var index = scene.Screens.screens.FindIndex(s => s.id == gameId);
-        var placeholder = scene.Screens.screens[index];
-        placeholder.Parent!.Add(screen);
-        screen.SetSiblingIndex(placeholder.SiblingIndex);
-        screen.showTransition = placeholder.showTransition;
-        screen.hideTransition = placeholder.hideTransition;
-        placeholder.Destroy();
-        scene.Screens.screens[index] = screen;
+        var screen = WordGameServices.ReplaceScreen(scene, new Screen(gameId, "game_wordblocks_screen"));
 
         var game = new WordBlocksGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
         screen.onHideCompleted += game.Manager.GameScreenHideCompleted;

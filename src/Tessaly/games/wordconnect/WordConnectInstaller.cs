@@ -17,15 +17,7 @@ public static class WordConnectInstaller
     public static WordConnectGame Install(GameScene scene, WordGameServices services, List<CategoryInfo>? categories = null)
     {
         var gameId = nameof(Games.game_wordconnect);
-        var screen = new Screen(gameId, "game_wordconnect_screen");
-        var index = scene.Screens.screens.FindIndex(s => s.id == gameId);
-        var placeholder = scene.Screens.screens[index];
-        placeholder.Parent!.Add(screen);
-        screen.SetSiblingIndex(placeholder.SiblingIndex);
-        screen.showTransition = placeholder.showTransition;
-        screen.hideTransition = placeholder.hideTransition;
-        placeholder.Destroy();
-        scene.Screens.screens[index] = screen;
+        var screen = WordGameServices.ReplaceScreen(scene, new Screen(gameId, "game_wordconnect_screen"));
 
         var game = new WordConnectGame(screen, services.Host, categories ?? ShippedCategories(), SaveId);
         screen.onHideCompleted += game.Controller.GameScreenHideCompleted;

@@ -233,6 +233,69 @@ public class GameFlowTests
         Assert.Equal(1, back.letterHints["CAT"]);
     }
 
+    [Theory]
+    [InlineData("{\"rows\":3,\"cols\":2,\"grid\":[[\"C\",\"A\"]]}")]
+    [InlineData("{\"rows\":1,\"cols\":3,\"grid\":[[\"C\",\"A\"]]}")]
+    [InlineData("{\"rows\":-1,\"cols\":2,\"grid\":[]}")]
+    [InlineData("{\"rows\":0,\"cols\":0,\"grid\":[]}")]
+    public void ASavedBoardThatDisagreesWithItsSizeIsDroppedAndTheLevelGetsANewOne(string board)
+    {
+        using var s = new WordBlocksScene();
+        var level = s.Manager.packInfos[1].LevelDatas[0];
+        var saved = SavedRecordOf(level, ",\"board_data\":" + board);
+        s.Manager.levelSaveDatas[level.LevelNumber] = saved;
+
+        Assert.Null(saved.boardData);
+        s.StartLevel(1, 0);
+        Assert.Equal(s.Board.Rows, s.Board.Board.Count);
+        Assert.All(s.Board.Board, row => Assert.Equal(s.Board.Cols, row.Count));
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void RestartingALevelWhileTilesFadeOrFallLeavesNoMotionBehind(float afterFound)
+    {
+        using var s = new WordBlocksScene();
+        s.StartLevel(1, 0);
+        var move = new WordBlocksAutoplay(s.Controller).NextMove()!;
+        s.Harness.Press(move.Points[0], 1);
+        foreach (var p in move.Points.Skip(1)) s.Harness.MoveTo(p, 1);
+        s.Harness.Release(1);
+        s.Harness.Advance(afterFound);
+
+        s.StartLevel(1, 0);
+        s.Settle();
+
+        Assert.Equal(0, s.Grid.numTilesMoving);
+        Assert.False(s.Grid.IsBusy);
+        Assert.Equal(Rows(s.Board), s.GridRows());
+    }
+
+    [Theory]
+    [InlineData("letter")]
+    [InlineData("tile")]
+    public void ANegativeSavedHintCountsAsNoHintSoTheFirstPaidHintShowsALetter(string hint)
+    {
+        using var s = new WordBlocksScene();
+        var level = s.Manager.packInfos[1].LevelDatas[0];
+        var hints = string.Join(",", level.Words.Select(w => $"{{\"key\":\"{w}\",\"value\":-3}}"));
+        s.Manager.levelSaveDatas[level.LevelNumber] = SavedRecordOf(level, $",\"letter_hints\":[{hints}],\"tile_hints\":[{hints}]");
+        s.StartLevel(1, 0);
+
+        s.Manager.UseHint(hint);
+
+        var hinted = hint == "letter" ? s.Record.letterHints : s.Record.tileHints;
+        Assert.Equal(0, Assert.Single(hinted).Value);
+    }
+
+    /// <summary>A record of the level's words as read from a save document, with the given extra fields.</summary>
+    private static LevelSaveData SavedRecordOf(LevelData level, string fields)
+    {
+        var words = string.Join(",", level.Words.Select(w => $"\"{w}\""));
+        return LevelSaveData.Load(JSONNode.Parse($"{{\"level_number\":{level.LevelNumber},\"words_in_level\":[{words}],\"found_words\":\"\"{fields}}}")!);
+    }
+
     [Fact]
     public void ADocumentWithoutRecordsLoadsNone()
     {
@@ -267,6 +330,17 @@ public class GameFlowTests
         Assert.False(s.Manager.timerIsRunning);
         Assert.Equal((-1, -1), (s.Manager.PackIndex, s.Manager.LevelIndex));
         Assert.DoesNotContain("level_save_data\":[{", SaveManager.ConvertToJsonString(s.Manager.Save()));
+    }
+
+    [Fact]
+    public void ACompetitionLineWithAnEmptyEntryCanStillBeFinished()
+    {
+        using var s = new WordBlocksScene();
+        s.Manager.StartLevelCompetition("Pets:CAT,,DOG", "1", 0);
+        s.AwaitBoard();
+        for (var i = 0; i < 10 && s.PlayNextWord(); i++) s.AwaitBoard();
+
+        Assert.True(s.Controller.activeLevelComplete);
     }
 
     [Fact]

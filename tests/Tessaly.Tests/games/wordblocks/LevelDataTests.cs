@@ -44,6 +44,8 @@ public class LevelDataTests
     [InlineData("Sea:WHALE,EEL:ignored", "Sea", new[] { "WHALE", "EEL" })]
     [InlineData("Sizes:LONGEST,AB,MID", "Sizes", new[] { "LONGEST", "AB", "MID" })]
     [InlineData("No colon at all", "No colon at all", new string[0])]
+    [InlineData("Gaps:CAT,,DOG,", "Gaps", new[] { "CAT", "DOG" })]
+    [InlineData("Nothing:", "Nothing", new string[0])]
     public void ACompetitionLineSplitsAtTheFirstTwoColonsAndAtCommas(string text, string hint, string[] words)
     {
         var level = new LevelData(text, 0);

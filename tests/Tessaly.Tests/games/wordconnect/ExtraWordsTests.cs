@@ -53,6 +53,17 @@ public sealed class ExtraWordsTests
     }
 
     [Fact]
+    public void A_new_extra_word_is_on_disk_at_once_so_a_crash_cannot_pay_it_twice()
+    {
+        using var scene = new WordConnectScene();
+
+        scene.ExtraWords.FoundExtraWord("sea", null);
+
+        var stored = new EncryptedFileStore(Path.Combine(scene.DataPath, WordConnectScene.ExtraWordsFile), true, scene.SavePass);
+        Assert.Equal("[\"SEA\"]", stored.Load(ExtraWordsManager.SavedDataKey));
+    }
+
+    [Fact]
     public void The_list_ignores_empty_lines_and_matches_in_upper_case()
     {
         using var scene = new WordConnectScene();
@@ -75,6 +86,30 @@ public sealed class ExtraWordsTests
             using var harness = new TestKit.Harness();
             Assert.Null(new EncryptedFileStore(path, true, "two").Load("SavedData"));
             Assert.True(harness.HasLogged(LogLevel.Error, "[EncryptedFileStore] Could not read"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("TSE1")]
+    [InlineData("TSE1 short salt")]
+    [InlineData("[\"CAT\"]")]
+    [InlineData("{\"SavedData\": 5}")]
+    public void A_damaged_store_file_reads_as_nothing_and_is_overwritten_on_save(string contents)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tessaly-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllText(path, contents);
+            using var harness = new TestKit.Harness();
+            var store = new EncryptedFileStore(path, true, "one");
+
+            Assert.Null(store.Load("SavedData"));
+            store.Save("SavedData", "[\"CAT\"]");
+            Assert.Equal("[\"CAT\"]", new EncryptedFileStore(path, true, "one").Load("SavedData"));
         }
         finally
         {

@@ -46,6 +46,25 @@ public sealed class HintTests
         Assert.Equal(1, scene.Host.PopupCount("level_complete"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_hint_is_charged_once_the_level_is_done(bool multi)
+    {
+        using var scene = new WordConnectScene();
+        scene.StartLevel(1, 0);
+        foreach (var word in new[] { "SET", "TEA", "SEAT" }) scene.Swipe(word);
+        var coins = scene.Host.NumCoins;
+
+        // The level-complete popup comes after a delay; the hint buttons still take presses meanwhile.
+        scene.Harness.Click(multi ? scene.Screen.multiHintButton : scene.Screen.hintButton);
+        scene.Harness.Click(scene.Screen.targetHintButton);
+
+        Assert.Equal(coins, scene.Host.NumCoins);
+        Assert.DoesNotContain("hint_used", scene.Host.Sounds);
+        Assert.False(scene.Controller.PlayerSelectingHint);
+    }
+
     [Fact]
     public void A_hint_on_a_coin_cell_pays_it_and_the_word_then_pays_nothing_for_it()
     {

@@ -57,6 +57,23 @@ public sealed class LevelDataTests
         Assert.Equal("", broken.Letters);
     }
 
+    [Theory]
+    [InlineData("5")]
+    [InlineData("[]")]
+    [InlineData("\"text\"")]
+    [InlineData("""{"type":0,"rowCount":-2,"colCount":-1,"words":[{"word":"TEA"}]}""")]
+    [InlineData("""{"type":7,"words":5}""")]
+    [InlineData("""{"type":0,"rowCount":2,"colCount":2,"words":[5,{"word":"TEA","rowIndex":1,"colIndex":1}]}""")]
+    public void A_malformed_level_text_reads_without_throwing(string text)
+    {
+        var level = new LevelData(text);
+
+        var record = new LevelSaveData(level);
+        record.InitializeRuntimeData(level);
+
+        Assert.True(level.BoardRows >= 0 && level.BoardCols >= 0);
+    }
+
     [Fact]
     public void A_word_listed_twice_marks_the_record_wrong_and_is_logged()
     {

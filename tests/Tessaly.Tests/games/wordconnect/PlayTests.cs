@@ -142,6 +142,23 @@ public sealed class PlayTests
         Assert.Equal([10], raised);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_started_before_the_popup_of_the_last_one_opens_gets_no_popup(bool competition)
+    {
+        using var scene = new WordConnectScene();
+        scene.StartLevel(1, 0);
+        foreach (var word in new[] { "SET", "TEA", "SEAT" }) scene.Swipe(word);
+
+        if (competition) scene.Controller.StartLevelCompetition(FixtureLevels.Seat, "3", 0);
+        else scene.StartLevel(1, 1);
+        scene.Harness.Advance(1);
+
+        Assert.Equal(0, scene.Host.PopupCount("level_complete"));
+        Assert.DoesNotContain(("game_wordconnect", false), scene.Host.ScreenSwitches);
+    }
+
     [Fact]
     public void The_last_level_of_a_category_is_flagged()
     {

@@ -1,4 +1,5 @@
 using Tessaly.Core;
+using Tessaly.WordGames;
 using WordConnect;
 
 namespace Tessaly.Tests.WordConnectTests;
@@ -111,7 +112,7 @@ public sealed class CompetitionTests
     [InlineData(0f, "00:00")]
     [InlineData(-3f, "00:00")]
     public void The_clock_shows_whole_minutes_and_seconds(float seconds, string text) =>
-        Assert.Equal(text, GameControllerWordConnect.FormatTime(seconds));
+        Assert.Equal(text, CompetitionClock.Format(seconds));
 
     [Fact]
     public void The_clock_stops_at_zero_and_the_level_goes_on()

@@ -200,9 +200,7 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
     public void DisplayTime(float t)
     {
         timeRemaining = t;
-        var clamped = MathF.Max(0, t);
-        levelNumberText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}",
-            (int)MathF.Floor(clamped / 60), (int)MathF.Floor(clamped % 60));
+        levelNumberText.Text = CompetitionClock.Format(t);
     }
 
     public void SetCompetitionLevel(int n) => competitionLevel = n;

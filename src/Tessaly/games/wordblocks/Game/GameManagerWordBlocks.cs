@@ -72,7 +72,6 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
     {
         base.Awake();
         if (App is not null) ShuffleUtilities.Shuffle(packInfos, p => p.LevelFiles, ShuffleUtilities.GetOrder(App.Prefs), gameType);
-        gameType = nameof(Games.game_wordblocks);
         LevelDatas = [];
         levelSaveDatas = [];
         if (SaveManager.Instance is { } store)
@@ -89,14 +88,7 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
 
     protected override void Update(float dt)
     {
-        if (!timerIsRunning) return;
-        if (timeRemaining > 0) timeRemaining -= dt;
-        else
-        {
-            timeRemaining = 0;
-            timerIsRunning = false;
-        }
-        DisplayTime(timeRemaining);
+        if (CompetitionClock.Tick(ref timeRemaining, ref timerIsRunning, dt)) DisplayTime(timeRemaining);
     }
 
     public void StartLevel(int packIndex, int levelIndex)

@@ -1,4 +1,5 @@
 using Tessaly.Core;
+using Tessaly.Engine.Core;
 
 namespace WordBlocks;
 
@@ -77,7 +78,10 @@ public sealed class LevelSaveData
             var letters = board["grid"].Children
                 .Select(row => row.Children.Select(cell => cell.Value is { Length: > 0 } text && text != "-" ? text[0] : BoardData.Empty).ToList())
                 .ToList();
-            record.boardData = new BoardData(rows, cols, letters);
+            // The grid is walked by its stated size; a board that disagrees with it is dropped, and the level gets a new one.
+            if (rows > 0 && cols > 0 && letters.Count == rows && letters.All(row => row.Count == cols))
+                record.boardData = new BoardData(rows, cols, letters);
+            else Log.Warning($"[LevelSaveData] Saved board of level {node["level_number"].AsInt} does not match its size; dropped");
         }
         return record;
     }
@@ -88,7 +92,9 @@ public sealed class LevelSaveData
     private static Dictionary<string, int> ReadHints(JSONNode array)
     {
         var hints = new Dictionary<string, int>();
-        foreach (var entry in array.Children) hints[entry["key"].Value] = entry["value"].AsInt;
+        // A negative entry hints no letter; kept, it would make the next hints pay for letter positions before the first.
+        foreach (var entry in array.Children)
+            if (entry["value"].AsInt >= 0) hints[entry["key"].Value] = entry["value"].AsInt;
         return hints;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessaly.Engine.Input;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 
 namespace WordBlocks;
@@ -75,6 +76,8 @@ public sealed partial class GridHandler : Node, IPointerDownHandler, IDragHandle
     public void Clear()
     {
         StopAllRoutines();
+        // A fade or fall still running would finish into the next board and count a motion that never started there.
+        foreach (var tile in letterTilePool?.Items ?? []) tile.KillTweens();
         letterTilePool?.ReturnAll();
         grid = [];
         numTilesMoving = 0;

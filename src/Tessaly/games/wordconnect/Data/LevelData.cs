@@ -88,8 +88,9 @@ public sealed class LevelData
         // A stable sort, so words that compare equal keep their file order.
         words = [.. words.OrderBy(w => w.Word.Length).ThenBy(w => w.Word, StringComparer.Create(CultureInfo.CurrentCulture, false))];
         if (levelType != Type.Grid) return this;
-        boardRows = json["rowCount"].AsInt;
-        boardCols = json["colCount"].AsInt;
+        // The board and the record size their grids by these; a negative count would throw there.
+        boardRows = Math.Max(0, json["rowCount"].AsInt);
+        boardCols = Math.Max(0, json["colCount"].AsInt);
         return this;
     }
 }

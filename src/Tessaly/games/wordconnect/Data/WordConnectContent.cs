@@ -12,8 +12,7 @@ public static class WordConnectContent
     public const string FolderName = "wordconnect";
 
     /// <summary>The Zoru Dariviz folder of the shipped content, or null when there is none.</summary>
-    public static string? FindRoot() =>
-        ContentFolder.Find() is { } content && Directory.Exists(Path.Combine(content, FolderName)) ? Path.Combine(content, FolderName) : null;
+    public static string? FindRoot() => ContentFolder.FindGame(FolderName);
 
     public static List<CategoryInfo> LoadCategories(string root)
     {
@@ -27,18 +26,11 @@ public static class WordConnectContent
         [
             .. Directory.GetFiles(levels, "*.txt").Order(StringComparer.Ordinal).Select(file => new CategoryInfo
             {
-                levelFiles = [.. Lines(file).Select((text, i) => (LevelFile?)new LevelFile($"levels/{Path.GetFileName(file)}:{i + 1}", text))],
+                levelFiles = [.. ContentFolder.ReadLines(file).Select((text, i) => (LevelFile?)new LevelFile($"levels/{Path.GetFileName(file)}:{i + 1}", text))],
             }),
         ];
     }
 
     /// <summary>The competition levels, one level text per line; none when the file is missing.</summary>
-    public static List<string> LoadCompetitionLines(string root)
-    {
-        var path = Path.Combine(root, "competition.txt");
-        return File.Exists(path) ? Lines(path) : [];
-    }
-
-    private static List<string> Lines(string path) =>
-        [.. File.ReadAllText(path).Split(["\r\n", "\n"], StringSplitOptions.RemoveEmptyEntries)];
+    public static List<string> LoadCompetitionLines(string root) => ContentFolder.ReadLines(Path.Combine(root, "competition.txt"));
 }

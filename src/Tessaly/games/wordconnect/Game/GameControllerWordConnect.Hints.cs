@@ -11,7 +11,7 @@ public sealed partial class GameControllerWordConnect
     /// <summary>The letter hint: the first hidden letter of the word that has the fewest letters shown from its start.</summary>
     public void ShowHint()
     {
-        if (CurrentActiveLevel is not { } level || !Pay(coinCostPerHint)) return;
+        if (PlayableLevel() is not { } level) return;
         WordData? best = null;
         var bestIndex = -1;
         foreach (var word in level.levelData.Words)
@@ -21,13 +21,14 @@ public sealed partial class GameControllerWordConnect
             best = word;
             bestIndex = index;
         }
-        if (best is not null) ShowLetterForHint(level, best, bestIndex);
+        if (best is null || !Pay(coinCostPerHint)) return;
+        ShowLetterForHint(level, best, bestIndex);
         host.PlaySound(HintSound);
     }
 
     public void ShowMultiHint()
     {
-        if (CurrentActiveLevel is not { } level || !Pay(coinCostPerMultiHint)) return;
+        if (PlayableLevel() is not { } level || !Pay(coinCostPerMultiHint)) return;
         if (level.levelData.LevelType == LevelData.Type.Grid) ShowMultiHintForGrid(level, numToShowForMultiHint);
         else ShowMultiHintForList(level, numToShowForMultiHint);
         host.PlaySound(HintSound);
@@ -35,7 +36,7 @@ public sealed partial class GameControllerWordConnect
 
     public void TogglePlayerSelectingHint()
     {
-        if (CurrentActiveLevel is null) return;
+        if (PlayableLevel() is null) return;
         if (PlayerSelectingHint) EndPlayerSelectingHint();
         else if (host.NumCoins < coinCostPerTargetHint) host.ShowPopup(NotEnoughCoinsPopup, null);
         else SetPlayerSelectingHint(true);
@@ -156,6 +157,10 @@ public sealed partial class GameControllerWordConnect
         wordBoardGrid.ShowLetterForHint(word, index);
         if (IsLevelDone(level)) CompleteLevel(level);
     }
+
+    /// <summary>The level on screen while it still has letters to reveal. A finished level stays on screen until its
+    /// popup opens, and a hint bought then would reveal nothing.</summary>
+    private ActiveLevel? PlayableLevel() => CurrentActiveLevel is { } level && !IsLevelDone(level) ? level : null;
 
     /// <summary>Takes the price of a hint, or opens "not_enough_coins" and answers false.</summary>
     private bool Pay(int price)

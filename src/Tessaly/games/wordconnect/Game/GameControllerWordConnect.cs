@@ -31,6 +31,9 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     public int coinCostPerMultiHint = 20;
     public int numToShowForMultiHint = 3;
     public Routine? tutorialRoutine;
+
+    /// <summary>The wait before the finished level's popup; a level started meanwhile cancels it.</summary>
+    private Routine? completionPopupRoutine;
     public bool isTutorial;
     public Dictionary<string, LevelSaveData>? levelSaveDatas;
     public List<CategoryInfo> categoryInfos;
@@ -115,21 +118,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     protected override void Update(float dt)
     {
-        if (!timerIsRunning) return;
-        if (timeRemaining > 0) timeRemaining -= dt;
-        else
-        {
-            timeRemaining = 0;
-            timerIsRunning = false;
-        }
-        CompetitionTimeChanged?.Invoke(timeRemaining);
-    }
-
-    /// <summary>The competition clock's text: whole minutes and seconds.</summary>
-    public static string FormatTime(float seconds)
-    {
-        var t = MathF.Max(0, seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)MathF.Floor(t / 60), (int)MathF.Floor(t % 60));
+        if (CompetitionClock.Tick(ref timeRemaining, ref timerIsRunning, dt)) CompetitionTimeChanged?.Invoke(timeRemaining);
     }
 
     public static string LevelKey(int categoryIndex, int levelIndex) =>
@@ -210,6 +199,8 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
 
     private void ShowLevel(ActiveLevel level, bool competition, int globalLevel)
     {
+        StopRoutine(completionPopupRoutine);
+        completionPopupRoutine = null;
         letterWheel.ClearLine();
         CurrentActiveLevel = level;
         wordBoardGrid.Setup(level, competition);
@@ -300,7 +291,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         if (isCompetition)
         {
             object[] competitionData = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
-            StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
+            completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
             timerIsRunning = false;
             return;
         }
@@ -324,7 +315,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         [
             gameType, level.levelData.Words.Select(w => w.Word).ToList(), points, !firstTime, ActivePackIndex, ActiveLevelIndex, lastLevel,
         ];
-        StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
         SaveManager.Instance?.CheckSave();
     }
 

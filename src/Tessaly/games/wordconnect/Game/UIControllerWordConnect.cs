@@ -4,6 +4,7 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
+using Tessaly.WordGames;
 
 namespace WordConnect;
 
@@ -58,7 +59,7 @@ public sealed class UIControllerWordConnect : SingletonComponent<UIControllerWor
         else if (fromId == game) topBarLevelText.TweenColorAlpha(0, topBarAnimDuration, Ease.EaseOut);
     }
 
-    public void DisplayTime(float seconds) => topBarLevelText.Text = GameControllerWordConnect.FormatTime(seconds);
+    public void DisplayTime(float seconds) => topBarLevelText.Text = CompetitionClock.Format(seconds);
 
     public static string LevelText(int globalLevel) => string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", globalLevel);
 
