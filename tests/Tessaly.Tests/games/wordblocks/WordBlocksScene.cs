@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaly.Core;
 using Tessaly.TestKit;
+using Tessaly.Tests.GameScenes;
 using Tessaly.Tests.WordConnectTests;
 using Tessaly.WordGames;
 using WordBlocks;
@@ -19,7 +20,7 @@ internal sealed class WordBlocksScene : IDisposable
     public const string ExtraWordList = "CA\r\nTAD\r\nOD\r\n";
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
 
-    private readonly List<string> folders = [];
+    private readonly RestartableApp restartable = new();
 
     private readonly Func<List<PackInfo>> packs;
 
@@ -142,22 +143,14 @@ internal sealed class WordBlocksScene : IDisposable
     {
         BoardCreator.Abort();
         Harness.Dispose();
-        GameBus.Reset();
-        foreach (var folder in folders)
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        restartable.Dispose();
     }
 
     private void Boot(string? copyFrom)
     {
-        GameBus.Reset();
-        Harness = new Harness();
-        var app = Harness.App;
-        folders.Add(app.Data.Path);
-        if (copyFrom is not null)
-            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, app.Data.File(Path.GetFileName(file)));
         // An identity without digits keeps the configured level order.
-        app.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
-        Harness.Root.Add(new SaveManager());
+        Harness = restartable.Start(copyFrom, "fixture-device");
+        var app = Harness.App;
         Main = Harness.Root.Add(new GameControllerWordMain { SaveFilename = "global_save" });
         Harness.Root.Add(new ExtraWordsManager(Host) { file = ExtraWordList, SaveFilename = "extra_words.dat", SavePass = "test-pass" });
         var screen = Harness.Root.Add(new Engine.Scene.Node(nameof(Games.game_wordblocks)));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessaly.Core;
 using Tessaly.WordGames;
 using Tessaly.TestKit;
+using Tessaly.Tests.GameScenes;
 using WordConnect;
 
 namespace Tessaly.Tests.WordConnectTests;
@@ -15,7 +16,7 @@ internal sealed class WordConnectScene : IDisposable
     public const string SaveId = "wordconnect_save";
     public const string ExtraWordsFile = "extra_words.dat";
 
-    private readonly List<string> folders = [];
+    private readonly RestartableApp restartable = new();
 
     /// <param name="identity">The device identity; its first digit orders the levels, and the default has none.</param>
     public WordConnectScene(Func<List<CategoryInfo>>? categories = null, string savePass = "test-pass", string identity = "fixture-device")
@@ -92,21 +93,13 @@ internal sealed class WordConnectScene : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        GameBus.Reset();
-        foreach (var folder in folders)
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        restartable.Dispose();
     }
 
     private void Boot(string? copyFrom)
     {
-        GameBus.Reset();
-        Harness = new Harness();
+        Harness = restartable.Start(copyFrom, Identity);
         var app = Harness.App;
-        folders.Add(app.Data.Path);
-        if (copyFrom is not null)
-            foreach (var file in Directory.GetFiles(copyFrom)) File.Copy(file, app.Data.File(Path.GetFileName(file)));
-        app.Prefs.SetString(DeviceIdentity.PrefsKey, Identity);
-        Harness.Root.Add(new SaveManager());
         Main = Harness.Root.Add(new GameControllerWordMain { SaveFilename = "global_save" });
         ExtraWords = Harness.Root.Add(new ExtraWordsManager(Host) { file = FixtureLevels.ExtraWordList, SaveFilename = ExtraWordsFile, SavePass = SavePass });
         var screen = Harness.Root.Add(new Tessaly.Engine.Scene.Node("game_wordconnect"));
