@@ -24,6 +24,9 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     /// <summary>Height of a line segment at thickness scale 1.</summary>
     public const float SegmentHeight = 80f;
 
+    /// <summary>How far the touch area reaches past the placement rectangle.</summary>
+    public const float TouchMargin = 120f;
+
     public const string SwipeTitle = "Swipe the letters!";
     public const string SwipeDescription = "Press -> Drag -> Release";
 
@@ -55,7 +58,9 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     public LetterHexaBoard(Node lineContainer) : base(nameof(LetterHexaBoard))
     {
         this.lineContainer = lineContainer;
-        RaycastTarget = true;
+        // The biggest boards spill past the placement rectangle; the touch area reaches past it on every side.
+        var touchArea = Add(new Node("touch_area") { RaycastTarget = true });
+        touchArea.Stretch(-TouchMargin, -TouchMargin, -TouchMargin, -TouchMargin);
     }
 
     /// <summary>A level word was found: the word, the live chain (emptied once the call returns) and whether every
@@ -238,7 +243,7 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     {
         var word = selectedWord;
         if (word.Length <= 1) host?.ShowTopNotification(SwipeTitle, SwipeDescription);
-        if (currentWords.Contains(word) && !foundWords.Contains(word))
+        if (IsUnfoundWord(word))
         {
             FoundWord(word, selectedLetterTiles);
             host?.PlaySound("word_correct");
@@ -254,6 +259,9 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
         typedWord = "";
         OnResetBoard?.Invoke();
     }
+
+    /// <summary>Whether the word is a level word with a copy not yet found.</summary>
+    public bool IsUnfoundWord(string word) => currentWords.Count(w => w == word) > foundWords.Count(w => w == word);
 
     /// <summary>Records a found word and raises <see cref="OnWordFound"/> with the chain.</summary>
     public void FoundWord(string word, List<LetterTile> tiles)
