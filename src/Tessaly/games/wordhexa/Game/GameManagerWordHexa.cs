@@ -231,11 +231,6 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
         GamePoints = document["GamePoints"].AsInt;
         PackIndex = document["PackIndex"].AsInt;
         LevelIndex = document["LevelIndex"].AsInt;
-        if (!((IGameController)this).ContainsLevel(PackIndex, LevelIndex) && categoryInfos.Count > 0)
-        {
-            Log.Error($"[GameManagerWordHexa] Saved progress {PackIndex}x{LevelIndex} is outside the levels; starting from none");
-            PackIndex = LevelIndex = -1;
-        }
         boardSaveState = [];
         foreach (var element in document["savedBoards"].Children)
             if (BoardState.Load(element) is { } state)
