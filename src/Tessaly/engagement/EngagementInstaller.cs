@@ -1,0 +1,34 @@
+using Tessaly.Core;
+using Tessaly.Scene;
+using Tessaly.WordGames;
+using WordBlocks;
+
+namespace Tessaly.Engagement;
+
+/// <summary>
+/// Puts the daily features into the app's scene before boot: the streak, the daily gift, trivia and facts, and
+/// their popups in the places the scene builder kept for them.
+/// </summary>
+public static class EngagementInstaller
+{
+    public const string DailyGiftSaveId = "daily_gift";
+    public const string TriviaFile = "trivia.txt";
+    public const string DidYouKnowFile = "did-you-know.txt";
+
+    public static Engagement Install(GameScene scene)
+    {
+        var root = scene.Store.Parent!;
+        var engagement = new Engagement(
+            root.Add(new StreakManager()),
+            root.Add(new DailyGiftManager { SaveFilename = DailyGiftSaveId }),
+            root.Add(new TriviaManager { triviaFile = new TextAsset("trivia", ContentFolder.ReadText("text", TriviaFile)) }),
+            root.Add(new DidYouKnowManager { factsFile = new TextAsset("did_you_know", ContentFolder.ReadText("text", DidYouKnowFile)) }));
+        WordGameServices.ReplacePopup(scene, PopupIds.Streak, new StreakPopup());
+        WordGameServices.ReplacePopup(scene, PopupIds.DailyGift, new DailyGiftPopup());
+        WordGameServices.ReplacePopup(scene, PopupIds.Trivia, new TriviaPopup());
+        return engagement;
+    }
+}
+
+/// <summary>The daily features as installed in one scene.</summary>
+public sealed record Engagement(StreakManager Streak, DailyGiftManager DailyGift, TriviaManager Trivia, DidYouKnowManager DidYouKnow);
