@@ -33,6 +33,14 @@ public sealed class TriviaTests
         Assert.Contains(scene.Harness.Logged, l => l.Message.Contains("malformed trivia line: A broken line"));
     }
 
+    [Fact]
+    public void EveryShippedQuestionReadsInTheGame()
+    {
+        var lines = TextLines.Real(WordGames.ContentFolder.ReadText("text", EngagementInstaller.TriviaFile));
+        Assert.NotEmpty(lines);
+        Assert.All(lines, l => Assert.NotNull(TriviaManager.Parse(l)));
+    }
+
     [Theory]
     [InlineData("Q?|A|B|C|D|A", true)]
     [InlineData("Q?|A|B|C|D|B", false)] // the correct answer must be the first
