@@ -6,8 +6,8 @@ using WordBlocks;
 namespace Tessaly.Engagement;
 
 /// <summary>
-/// Puts the daily features into the app's scene before boot: the streak, the daily gift, trivia and facts, and
-/// their popups in the places the scene builder kept for them.
+/// Puts the daily features into the app's scene before boot: the streak, the daily gift, trivia and facts, rating,
+/// sharing and mail, and their popups in the places the scene builder kept for them.
 /// </summary>
 public static class EngagementInstaller
 {
@@ -22,13 +22,19 @@ public static class EngagementInstaller
             root.Add(new StreakManager()),
             root.Add(new DailyGiftManager { SaveFilename = DailyGiftSaveId }),
             root.Add(new TriviaManager { triviaFile = new TextAsset("trivia", ContentFolder.ReadText("text", TriviaFile)) }),
-            root.Add(new DidYouKnowManager { factsFile = new TextAsset("did_you_know", ContentFolder.ReadText("text", DidYouKnowFile)) }));
+            root.Add(new DidYouKnowManager { factsFile = new TextAsset("did_you_know", ContentFolder.ReadText("text", DidYouKnowFile)) }),
+            root.Add(new UtilsManager()),
+            root.Add(new RateController()));
         WordGameServices.ReplacePopup(scene, PopupIds.Streak, new StreakPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.DailyGift, new DailyGiftPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Trivia, new TriviaPopup());
+        WordGameServices.ReplacePopup(scene, PopupIds.Rate, new RatePopup());
+        WordGameServices.ReplacePopup(scene, PopupIds.ShareGame, new ShareGamePopup());
+        WordGameServices.ReplacePopup(scene, PopupIds.LikeUsOnFacebook, new LikeUsOnFacebookPopup());
         return engagement;
     }
 }
 
 /// <summary>The daily features as installed in one scene.</summary>
-public sealed record Engagement(StreakManager Streak, DailyGiftManager DailyGift, TriviaManager Trivia, DidYouKnowManager DidYouKnow);
+public sealed record Engagement(StreakManager Streak, DailyGiftManager DailyGift, TriviaManager Trivia, DidYouKnowManager DidYouKnow,
+    UtilsManager Utils, RateController Rate);
