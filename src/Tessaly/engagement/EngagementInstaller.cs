@@ -7,13 +7,14 @@ namespace Tessaly.Engagement;
 
 /// <summary>
 /// Puts the daily features into the app's scene before boot: the streak, the daily gift, trivia and facts, rating,
-/// sharing and mail, and their popups in the places the scene builder kept for them.
+/// sharing and mail, the reminders, and their popups in the places the scene builder kept for them.
 /// </summary>
 public static class EngagementInstaller
 {
     public const string DailyGiftSaveId = "daily_gift";
     public const string TriviaFile = "trivia.txt";
     public const string DidYouKnowFile = "did-you-know.txt";
+    public const string NotificationFactsFile = "notification-facts.txt";
 
     public static Engagement Install(GameScene scene)
     {
@@ -24,7 +25,12 @@ public static class EngagementInstaller
             root.Add(new TriviaManager { triviaFile = new TextAsset("trivia", ContentFolder.ReadText("text", TriviaFile)) }),
             root.Add(new DidYouKnowManager { factsFile = new TextAsset("did_you_know", ContentFolder.ReadText("text", DidYouKnowFile)) }),
             root.Add(new UtilsManager()),
-            root.Add(new RateController()));
+            root.Add(new RateController()),
+            root.Add(new LocalNotificationService()),
+            root.Add(new AndroidNotificationSender
+            {
+                settings = new NotificationSettings { facts = TextLines.Real(ContentFolder.ReadText("text", NotificationFactsFile)) },
+            }));
         WordGameServices.ReplacePopup(scene, PopupIds.Streak, new StreakPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.DailyGift, new DailyGiftPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Trivia, new TriviaPopup());
@@ -37,4 +43,4 @@ public static class EngagementInstaller
 
 /// <summary>The daily features as installed in one scene.</summary>
 public sealed record Engagement(StreakManager Streak, DailyGiftManager DailyGift, TriviaManager Trivia, DidYouKnowManager DidYouKnow,
-    UtilsManager Utils, RateController Rate);
+    UtilsManager Utils, RateController Rate, LocalNotificationService Notifications, AndroidNotificationSender Reminders);
