@@ -37,6 +37,11 @@ public static class EngagementInstaller
         WordGameServices.ReplacePopup(scene, PopupIds.Rate, new RatePopup());
         WordGameServices.ReplacePopup(scene, PopupIds.ShareGame, new ShareGamePopup());
         WordGameServices.ReplacePopup(scene, PopupIds.LikeUsOnFacebook, new LikeUsOnFacebookPopup());
+        scene.Previews[PopupIds.Trivia] = () =>
+        {
+            if (engagement.Trivia.PeekEntry(0) is { } item) scene.Popups.Show(PopupIds.Trivia, [item, (Action)(() => { })]);
+        };
+        scene.Previews[PopupIds.Streak] = () => scene.Popups.Show(PopupIds.Streak, [false, engagement.Streak.GetTodayStreakMessage()]);
         return engagement;
     }
 }

@@ -29,6 +29,9 @@ public sealed class TriviaManager : SingletonComponent<TriviaManager>, ITriviaPr
         return i >= 0 && i < Entries.Length ? Entries[i] : null;
     }
 
+    /// <summary>An entry by its place in the file, without using it up (for previews).</summary>
+    public TriviaItem? PeekEntry(int index) => index >= 0 && index < Entries.Length ? Entries[index] : null;
+
     /// <summary>The entry of one line, or null when the line is not a well-formed question.</summary>
     public static TriviaItem? Parse(string line)
     {

@@ -73,9 +73,11 @@ public sealed class TriviaPopup : DialogPopup
             button.AddListener(() => AnswerClicked(id));
             buttons[i] = button;
         }
-        fromRectCoins = Style.Place(Body.Add(new CoinIcon()), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(110f, 110f));
-        fromRectCoins.Add(Style.Text("reward", "+" + rewardAmount.ToString(CultureInfo.InvariantCulture), Style.HeadingSize, Palette.Ink, bold: true))
-            .Stretch(-200f, 0f, -320f, 0f);
+        // The reward sits in the card's top corner, where the coins fly from.
+        fromRectCoins = Style.Place(Card.Face.Add(new CoinIcon()), new Vector2(1f, 1f), new Vector2(-90f, -95f), new Vector2(90f, 90f));
+        var rewardText = Style.Place(Card.Face.Add(Style.Text("reward", "+" + rewardAmount.ToString(CultureInfo.InvariantCulture),
+            Style.HeadingSize, Palette.Ink, bold: true)), new Vector2(1f, 1f), new Vector2(-190f, -95f), new Vector2(110f, 90f));
+        rewardText.Wrap = false;
         AddButtons(CloseButton("Skip", ButtonLook.Secondary));
     }
 
