@@ -37,6 +37,7 @@ public static class EngagementInstaller
         WordGameServices.ReplacePopup(scene, PopupIds.Rate, new RatePopup());
         WordGameServices.ReplacePopup(scene, PopupIds.ShareGame, new ShareGamePopup());
         WordGameServices.ReplacePopup(scene, PopupIds.LikeUsOnFacebook, new LikeUsOnFacebookPopup());
+        DidYouKnowContainer.Under(scene.LevelComplete);
         scene.Previews[PopupIds.Trivia] = () =>
         {
             if (engagement.Trivia.PeekEntry(0) is { } item) scene.Popups.Show(PopupIds.Trivia, [item, (Action)(() => { })]);

@@ -27,6 +27,27 @@ public sealed class DidYouKnowTests
     }
 
     [Fact]
+    public void TheLevelCompletePopupShowsANewFactEachTimeItOpens()
+    {
+        using var scene = new EngagementScene(new DateTime(2026, 12, 23, 12, 0, 0), beforeBoot: s =>
+            s.Installed.DidYouKnow.factsFile = new TextAsset("facts", "bees can see ultraviolet light?\nthe Moon has no air?"));
+        var picks = new Queue<int>([0, 1]);
+        scene.Installed.DidYouKnow.randomIndex = _ => picks.Dequeue();
+        var panel = scene.Harness.Find<DidYouKnowContainer>();
+        var shown = new List<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            scene.Popups.Show(PopupIds.LevelComplete, LevelCompletePopup.Arguments("game_wordconnect", ["TEA"], 0, true, 1, 0, false));
+            scene.Harness.Frame();
+            shown.Add(panel.text.PlainText);
+            scene.Popups.CloseActivePopup(PopupIds.LevelComplete);
+            scene.Harness.Advance(1f);
+        }
+
+        Assert.Equal(["Did you know bees can see ultraviolet light?", "Did you know the Moon has no air?"], shown);
+    }
+
+    [Fact]
     public void QuotesSkipBlankLinesSoEveryPackKeepsItsQuote()
     {
         using var harness = new Harness();
