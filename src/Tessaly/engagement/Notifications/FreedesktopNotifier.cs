@@ -21,7 +21,7 @@ public sealed class FreedesktopNotifier(string program = "gdbus") : IDesktopNoti
 
     public ProcessStartInfo StartInfo(string title, string body)
     {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         if (BusAddress is not null) info.Environment["DBUS_SESSION_BUS_ADDRESS"] = BusAddress;
         foreach (var arg in new[]
                  {
@@ -33,29 +33,7 @@ public sealed class FreedesktopNotifier(string program = "gdbus") : IDesktopNoti
         return info;
     }
 
-    public void Notify(string title, string body)
-    {
-        var info = StartInfo(title, body);
-        Pending = Task.Run(async () =>
-        {
-            try
-            {
-                using var process = Process.Start(info);
-                if (process is null) return false;
-                var error = process.StandardError.ReadToEndAsync();
-                await process.StandardOutput.ReadToEndAsync();
-                await process.WaitForExitAsync();
-                if (process.ExitCode == 0) return true;
-                Log.Warning($"[Notifications] The desktop did not show the reminder: {(await error).Trim()}");
-                return false;
-            }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                Log.Warning($"[Notifications] {program} is not available: {e.Message}");
-                return false;
-            }
-        });
-    }
+    public void Notify(string title, string body) => Pending = DesktopProcess.Run(StartInfo(title, body), "Notifications");
 
     /// <summary>The notification body's markup characters as entities.</summary>
     public static string EscapeMarkup(string text) => text.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;");

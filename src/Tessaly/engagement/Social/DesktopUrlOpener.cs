@@ -19,7 +19,7 @@ public sealed class DesktopUrlOpener(MainThreadDispatcher dispatcher, string pro
     /// <summary>The process the opener runs for an address.</summary>
     public ProcessStartInfo StartInfo(string url)
     {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false };
+        var info = new ProcessStartInfo(program);
         info.ArgumentList.Add(url);
         return info;
     }
@@ -35,23 +35,7 @@ public sealed class DesktopUrlOpener(MainThreadDispatcher dispatcher, string pro
             failed();
             return;
         }
-        Pending = Task.Run(async () =>
-        {
-            try
-            {
-                using var process = Process.Start(StartInfo(url));
-                if (process is null) return false;
-                await process.WaitForExitAsync();
-                if (process.ExitCode == 0) return true;
-                Log.Warning($"[UrlOpener] {program} could not open the address (exit code {process.ExitCode})");
-                return false;
-            }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                Log.Warning($"[UrlOpener] {program} is not available: {e.Message}");
-                return false;
-            }
-        }).ContinueWith(t =>
+        Pending = DesktopProcess.Run(StartInfo(url), "UrlOpener").ContinueWith(t =>
         {
             if (!t.Result) dispatcher.Post(failed);
         }, TaskScheduler.Default);

@@ -8,27 +8,11 @@ public sealed class XclipClipboard(MainThreadDispatcher dispatcher, string progr
 {
     public void Copy(string text, Action<bool> done)
     {
-        Task.Run(async () =>
-        {
-            try
-            {
-                // xclip stays behind to serve the selection; its output is not redirected, so waiting for the
-                // command itself never waits for that helper.
-                var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = true };
-                info.ArgumentList.Add("-selection");
-                info.ArgumentList.Add("clipboard");
-                using var process = Process.Start(info);
-                if (process is null) return false;
-                await process.StandardInput.WriteAsync(text);
-                process.StandardInput.Close();
-                await process.WaitForExitAsync();
-                return process.ExitCode == 0;
-            }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-            {
-                Log.Warning($"[Clipboard] {program} is not available: {e.Message}");
-                return false;
-            }
-        }).ContinueWith(t => dispatcher.Post(() => done(t.Result)), TaskScheduler.Default);
+        // xclip stays behind to serve the selection; its output is not redirected, so waiting for the command itself
+        // never waits for that helper. The text goes on its standard input, never into an argument.
+        var info = new ProcessStartInfo(program);
+        info.ArgumentList.Add("-selection");
+        info.ArgumentList.Add("clipboard");
+        DesktopProcess.Run(info, "Clipboard", text).ContinueWith(t => dispatcher.Post(() => done(t.Result)), TaskScheduler.Default);
     }
 }
