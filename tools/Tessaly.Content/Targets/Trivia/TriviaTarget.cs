@@ -76,7 +76,7 @@ public sealed class TriviaTarget : IContentTarget
             named.OrderBy(e => e.Number).Select(e => new Question("What is the chemical symbol for " + e.Name.ToLowerInvariant() + "?", e.Symbol,
                 Wrong(rng, named.Where(o => Math.Abs(o.Number - e.Number) <= 20).Select(o => o.Symbol), [e.Symbol]))).ToList(),
             Shuffled(rng, AnimalQuestions(rng, collectives, (ind, _) => "What is a group of " + ind + " called?", a => A(a))),
-            Shuffled(rng, oneContinent.Select(c => new Question("On which continent is " + The(c.Name) + "?", c.Continent,
+            Shuffled(rng, oneContinent.Select(c => new Question("On which continent " + (IsPlural(c.Name) ? "are " : "is ") + The(c.Name) + "?", c.Continent,
                 Wrong(rng, continents, [c.Continent])))),
             Shuffled(rng, states.Select(s => (State: s[0][0], Capital: s[1][0])).ToList() is var st
                 ? st.Select(s => new Question("What is the capital of the US state of " + s.State + "?", s.Capital,
@@ -110,7 +110,8 @@ public sealed class TriviaTarget : IContentTarget
             Shuffled(rng, elements.Where(e => e.YearDiscovered is > 1000).Select(e =>
                 e.Name.ToLowerInvariant() + " was discovered in " + Number(e.YearDiscovered!.Value) + "?")),
             Shuffled(rng, states.Select(s => s[1][0] + " is the capital of the US state of " + s[0][0] + "?")),
-            Shuffled(rng, elements.Where(e => e.Number <= 103 && e.GroupBlock.Length > 0).Select(e =>
+            // Lutetium and lawrencium are counted in more than one group.
+            Shuffled(rng, elements.Where(e => e.Number <= 103 && e.Number is not (71 or 103) && e.GroupBlock.Length > 0).Select(e =>
                 e.Name.ToLowerInvariant() + " is " + A(e.GroupBlock) + "?")),
             Shuffled(rng, sexes.Select(s => "the female counterpart of " + A(s[0][0]) + " is " + A(s[1][0]) + "?")),
             Shuffled(rng, meanings.Skip(140).Select(m => "the word \"" + m.Word + "\" means " + Lower(m.Definition) + "?")),
