@@ -6,7 +6,8 @@ using Tessaly.Content.Targets;
 namespace Tessaly.Content.Tests;
 
 /// <summary>
-/// A miniature of every source package (SCOWL, WordNet, naughty-words, cuss) and of our authored inputs, written
+/// A miniature of every source package (SCOWL, WordNet, naughty-words, cuss, countries-list, periodic-table, the
+/// BSD quiz files) and of our authored inputs, written
 /// to a temporary folder, so the builder can be tested on machines without the packages.
 /// </summary>
 public sealed class SourceFixture : IDisposable
@@ -19,11 +20,16 @@ public sealed class SourceFixture : IDisposable
         WriteScowl();
         WriteWordNet();
         WriteNpm();
+        WriteQuiz();
         WriteAuthored();
         Sources = new SourcePaths(
             Path.Combine(Root, "scowl"), Path.Combine(Root, "scowl", "copyright"),
             Path.Combine(Root, "wordnet"), Path.Combine(Root, "wordnet", "copyright"),
-            [Path.Combine(Root, "missing", "node_modules"), Path.Combine(Root, "node_modules")]);
+            [Path.Combine(Root, "missing", "node_modules"), Path.Combine(Root, "node_modules")])
+        {
+            BsdQuiz = Path.Combine(Root, "quiz"),
+            BsdGamesNotice = Path.Combine(Root, "quiz", "copyright"),
+        };
     }
 
     public string Root { get; }
@@ -87,6 +93,11 @@ public sealed class SourceFixture : IDisposable
         Write("wordnet/index.noun", [.. index.Order(StringComparer.Ordinal)]);
         Write("wordnet/cntlist.rev", "stone%1:27:00:: 1 40", "stone%1:13:00:: 2 1", "apple%1:13:00:: 1 5");
         Write("wordnet/copyright", "WordNet fixture licence");
+        foreach (var part in new[] { "verb", "adj", "adv" })
+        {
+            Write($"wordnet/index.{part}", "  1 fixture licence header");
+            Write($"wordnet/data.{part}", "  1 fixture licence header");
+        }
     }
 
     private void WriteNpm()
@@ -96,6 +107,27 @@ public sealed class SourceFixture : IDisposable
         Write("node_modules/cuss/index.js",
             "export const cuss = {", "  spic: 2,", "  darn: 1,", "  'bad phrase': 2,", "  cat: 0,", "  dogs: 1,", "}");
         Write("node_modules/cuss/license", "MIT fixture");
+    }
+
+    private void WriteQuiz()
+    {
+        Write("quiz/collectives", "crows:murder", "owls:parliament", "larks:exaltation", "geese:gaggle", "ravens:unkindness");
+        Write("quiz/babies", "gosling:goose", "eaglet:eagle", "owlet:owl", "joey:kangaroo", "fawn:deer");
+        Write("quiz/sexes", "abbot:abbess", "duke:duchess", "ram:ewe", "stallion:mare", "lad:lass");
+        Write("quiz/state", "Ohio|OH:Columbus:OH:carnation", "Iowa|IA:Des Moines:IA:rose", "Utah|UT:Salt Lake City:UT:lily",
+            "Maine|ME:Augusta:ME:pine", "Idaho|ID:Boise:ID:syringa");
+        Write("quiz/copyright", "BSD fixture notice");
+        Write("node_modules/countries-list/LICENSE", "MIT fixture");
+        Write("node_modules/countries-list/continents.min.json", "{\"EU\":\"Europe\",\"AS\":\"Asia\",\"AF\":\"Africa\",\"SA\":\"South America\",\"AN\":\"Antarctica\"}");
+        Write("node_modules/countries-list/countries.min.json", "{" + string.Join(",",
+            new[] { ("FR", "France", "Paris", "EU"), ("DE", "Germany", "Berlin", "EU"), ("IT", "Italy", "Rome", "EU"), ("ES", "Spain", "Madrid", "EU"),
+                ("JP", "Japan", "Tokyo", "AS"), ("PE", "Peru", "Lima", "SA"), ("KE", "Kenya", "Nairobi", "AF") }
+                .Select(c => $"\"{c.Item1}\":{{\"name\":\"{c.Item2}\",\"capital\":\"{c.Item3}\",\"continent\":\"{c.Item4}\"}}")) + "}");
+        Write("node_modules/periodic-table/LICENSE", "ISC fixture");
+        Write("node_modules/periodic-table/data.json", "[" + string.Join(",",
+            new[] { (1, "Hydrogen", "H", "nonmetal"), (2, "Helium", "He", "noble gas"), (3, "Lithium", "Li", "alkali metal"),
+                (6, "Carbon", "C", "nonmetal"), (8, "Oxygen", "O", "nonmetal") }
+                .Select(e => $"{{\"atomicNumber\":{e.Item1},\"name\":\"{e.Item2}\",\"symbol\":\"{e.Item3}\",\"groupBlock\":\"{e.Item4}\",\"yearDiscovered\":1800}}")) + "]");
     }
 
     private void WriteAuthored()

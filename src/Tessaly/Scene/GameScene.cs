@@ -83,6 +83,9 @@ public sealed class GameScene
     public LevelsScreen Levels { get; }
     public LevelCompletePopup LevelComplete { get; }
 
+    /// <summary>Previews that <see cref="Open"/> runs for an id instead of opening it bare (a popup that needs data).</summary>
+    public Dictionary<string, Action> Previews { get; } = [];
+
     /// <summary>Adds the whole scene to the app's canvas.</summary>
     public static GameScene Build(App app) => new(app.Root);
 
@@ -91,6 +94,7 @@ public sealed class GameScene
     {
         if (id == TopNotificationPreviewId) Notification.Show("Coin bonus", "You received 50 coins.");
         else if (id == PopupIds.LevelComplete) PreviewLevelComplete();
+        else if (Previews.TryGetValue(id, out var preview)) preview();
         else if (Popups.GetPopupById(id) is not null) Popups.Show(id);
         else Screens.Show(id);
     }

@@ -95,7 +95,8 @@ public sealed class BuilderTests : IDisposable
         var content = _fixture.Build("notices");
         Assert.Equal(["CC-BY-4.0 fixture"], content.ReadLines(NoticesTarget.Folder + "naughty-words.txt"));
         Assert.Equal(["SCOWL fixture notice"], content.ReadLines(NoticesTarget.Folder + "scowl.txt"));
-        Assert.Equal(4, content.ListFiles().Count(f => f.StartsWith(NoticesTarget.Folder, StringComparison.Ordinal)));
+        Assert.Equal(["BSD fixture notice"], content.ReadLines(NoticesTarget.Folder + "bsdgames.txt"));
+        Assert.Equal(7, content.ListFiles().Count(f => f.StartsWith(NoticesTarget.Folder, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class ScreenshotSmokeTests : IDisposable
         { "top_notification", GameScene.TopNotificationPreviewId, 480, 60, nameof(Palette.Card) },
         { "levels", "levels", 30, 600, nameof(Palette.Card) },
         { "level_complete", "level_complete", 292, 670, nameof(Palette.Accent) },
+        { "streak_popup", "streak_popup", 78, 520, nameof(Palette.CardEdge) },
+        { "trivia_popup", "trivia_popup", 60, 300, nameof(Palette.Card) },
+        { "daily_gift", "daily_gift", 100, 560, nameof(Palette.Danger) },
     };
 
     [Theory]

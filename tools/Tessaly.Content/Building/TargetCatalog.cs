@@ -16,6 +16,7 @@ public static class TargetCatalog
         new NoticesTarget(),
         new Targets.WordConnect.WordConnectTarget(),
         new Targets.WordHexa.WordHexaTarget(),
+        new Targets.Trivia.TriviaTarget(),
     ];
 
     /// <summary>The named targets in build order; "all" selects every one.</summary>

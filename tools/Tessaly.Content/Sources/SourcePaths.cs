@@ -37,6 +37,18 @@ public sealed record SourcePaths(
             searched);
     }
 
+    public const string BsdQuizEnv = "TESSALY_BSD_QUIZ_DIR";
+
+    /// <summary>The question files of the BSD games' "quiz" (Debian package bsdgames).</summary>
+    public string BsdQuiz { get; init; } = Environment.GetEnvironmentVariable(BsdQuizEnv) ?? "/usr/share/games/bsdgames/quiz";
+
+    public string BsdGamesNotice { get; init; } = "/usr/share/doc/bsdgames/copyright";
+
+    public string BsdQuizFile(string name) => Require(Path.Combine(BsdQuiz, name), "bsdgames",
+        $"the Debian package bsdgames (sudo apt-get install bsdgames), or set {BsdQuizEnv}");
+
+    public string BsdGamesNoticeFile() => Require(BsdGamesNotice, "bsdgames", "the Debian package bsdgames (sudo apt-get install bsdgames)");
+
     public string ScowlFile(string name) => Require(Path.Combine(Scowl, name), "scowl",
         $"the Debian package scowl (sudo apt-get install scowl), or pass --scowl DIR / set {ScowlEnv}");
 

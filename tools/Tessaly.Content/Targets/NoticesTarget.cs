@@ -14,6 +14,9 @@ public sealed class NoticesTarget : IContentTarget
         ("wordnet.txt", s => s.WordNetNoticeFile()),
         ("naughty-words.txt", s => s.NpmFile("naughty-words", "LICENSE")),
         ("cuss.txt", s => s.NpmFile("cuss", "license")),
+        ("countries-list.txt", s => s.NpmFile("countries-list", "LICENSE")),
+        ("periodic-table.txt", s => s.NpmFile("periodic-table", "LICENSE")),
+        ("bsdgames.txt", s => s.BsdGamesNoticeFile()),
     ];
 
     public string Name => "notices";

@@ -50,6 +50,7 @@ public sealed class SettingsPopup : DialogPopup
     {
         SoundManager.Instance?.Play(ButtonSound.DefaultSoundId);
         if (App is { } app) SetNotificationsKey(app.Prefs, isOn);
+        App?.FindFirstActive<Engagement.AndroidNotificationSender>()?.CheckNotifications();
     }
 
     protected override void Start() => Bind();

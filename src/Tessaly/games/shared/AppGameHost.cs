@@ -24,7 +24,11 @@ public sealed class AppGameHost : IGameHost
 
     public void EnableGameScreen(string gameType, bool enable) => ScreenManager.Instance?.EnableGameScreen(gameType, enable);
 
-    public void ShareScreenshotForHelp() => Log.Info("[AppGameHost] Sharing is not available on this platform");
+    public void ShareScreenshotForHelp()
+    {
+        if (Tessaly.Engagement.UtilsManager.Instance is { } utils) utils.ShareScreenshotForHelp();
+        else Log.Info("[AppGameHost] Sharing is not available on this platform");
+    }
 
     public void IncreaceNumCoins(int amount) => CoinsManager.Instance?.IncreaceNumCoins(amount);
 

@@ -2,8 +2,8 @@ using Tessaly.Engine.Core;
 
 namespace Tessaly.Core;
 
-/// <summary>The quotes shown on the rows of the levels screen: one per line of its text file, the quote, "~" and
-/// the author.</summary>
+/// <summary>The quotes shown on the rows of the levels screen: one per line of its text file (blank lines left out),
+/// the quote, "~" and the author.</summary>
 public sealed class QuoteManager : SingletonComponent<QuoteManager>
 {
     public TextAsset? quotesFile;
@@ -30,5 +30,5 @@ public sealed class QuoteManager : SingletonComponent<QuoteManager>
 
     protected override void Start() => _ = Lines;
 
-    private string[] Lines => lines ??= (quotesFile?.Text ?? "").Replace("\r\n", "\n").Split('\n');
+    private string[] Lines => lines ??= TextLines.Real(quotesFile?.Text);
 }
