@@ -282,13 +282,19 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         ["LevelIndex"] = LevelIndex,
     };
 
+    /// <summary>Reads the saved progress; throws <see cref="InvalidSaveException"/> (before assigning anything)
+    /// for a document that cannot be ours.</summary>
     public void OnLoadSave(JSONNode document)
     {
-        GamePoints = document["GamePoints"].AsInt;
-        LevelIndex = document["LevelIndex"].AsInt;
-        PackIndex = document["PackIndex"].AsInt;
-        foreach (var element in document["level_save_data"].Children)
-            levelSaveDatas[element["level_number"].AsInt] = LevelSaveData.Load(element);
+        var points = SaveReader.Int(document, "GamePoints", 0, int.MaxValue);
+        var (pack, level) = SaveReader.Progress(document, PackCount, LevelCount);
+        var records = new Dictionary<int, LevelSaveData>();
+        foreach (var element in SaveReader.List(document, "level_save_data"))
+            records[SaveReader.Int(SaveReader.Entry(element, "level_save_data"), "level_number", 0, int.MaxValue)] = LevelSaveData.Load(element);
+        GamePoints = points;
+        PackIndex = pack;
+        LevelIndex = level;
+        foreach (var (number, record) in records) levelSaveDatas[number] = record;
     }
 
     protected override void OnDestroy()
