@@ -1,3 +1,6 @@
+using System.Text;
+using Tessaly.Engine.Core;
+
 namespace Tessaly.WordGames;
 
 /// <summary>The shipped content: the "content" folder next to the program, or the repository's when running from a
@@ -18,15 +21,28 @@ public static class ContentFolder
     public static string? FindGame(string folderName) =>
         Find() is { } content && Directory.Exists(Path.Combine(content, folderName)) ? Path.Combine(content, folderName) : null;
 
-    /// <summary>The non-empty lines of a content file; none when the file is missing.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>The non-empty lines of a content file; none when the file is missing or unreadable.</summary>
     public static List<string> ReadLines(string path) =>
-        File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)] : [];
+        [.. ReadFile(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)];
 
     /// <summary>The text of a content file, or "" when there is no such file.</summary>
-    public static string ReadText(params string[] parts)
+    public static string ReadText(params string[] parts) => Find() is { } root ? ReadFile(Path.Combine([root, .. parts])) : "";
+
+    /// <summary>The file's text; "" when it is missing, and "" with an error in the log when it cannot be read or
+    /// is not UTF-8 (replacement characters would reach the boards as letters no one can type).</summary>
+    public static string ReadFile(string path)
     {
-        if (Find() is not { } root) return "";
-        var path = Path.Combine([root, .. parts]);
-        return File.Exists(path) ? File.ReadAllText(path) : "";
+        if (!File.Exists(path)) return "";
+        try
+        {
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            Log.Error($"[ContentFolder] Could not read {path} as UTF-8 text ({e.Message}); using none of it");
+            return "";
+        }
     }
 }

@@ -40,7 +40,7 @@ public static class WordBlocksContent
             foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 var path = Path.Combine(root, LevelsFolder, name + ".txt");
-                if (File.Exists(path)) pack.LevelFiles.Add(new TextAsset(name, File.ReadAllText(path)));
+                if (File.Exists(path)) pack.LevelFiles.Add(new TextAsset(name, ContentFolder.ReadFile(path)));
                 else Log.Error("[WordBlocksContent] Missing level file " + path);
             }
             packs.Add(pack);
