@@ -33,6 +33,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private readonly HashSet<string> keptFiles = [];
     private Engine.Scene.App? hookedApp;
     private bool saveFailed;
+    // A disk that keeps failing (full, read-only) is reported once, not on every retry.
+    private readonly HashSet<string> reportedFailures = [];
     private bool recovered;
 
     /// <summary>When on (the default) file text is Base64; there is no cipher.</summary>
@@ -181,11 +183,16 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         try
         {
             SaveJournal.Commit(DataFolder.Path, step);
+            if (!saveFailed && reportedFailures.Count > 0)
+            {
+                reportedFailures.Clear();
+                Log.Info("[SaveManager] Saving works again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             saveFailed = true;
-            Log.Error($"[SaveManager] Could not save {string.Join(", ", names)}: {e.Message}; retrying in {RetrySeconds} s");
+            ReportOnce("step", $"[SaveManager] Could not save {string.Join(", ", names)}: {e.Message}; retrying in {RetrySeconds} s");
         }
         foreach (var s in removeList) saveables.Remove(s);
         removeList.Clear();
@@ -196,12 +203,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
             if (Directory.Exists(path))
             {
                 saveFailed = true;
-                Log.Error($"[SaveManager] Could not save {name}: {path} is a directory; retrying in {RetrySeconds} s");
+                ReportOnce(path, $"[SaveManager] Could not save {name}: {path} is a directory; retrying in {RetrySeconds} s");
                 return;
             }
             step.Add((path, bytes));
             names.Add(name);
         }
+    }
+
+    private void ReportOnce(string what, string message)
+    {
+        if (reportedFailures.Add(what)) Log.Error(message);
     }
 
     /// <summary>Finishes or drops a save step a kill interrupted, once, before the first file is read or written.</summary>

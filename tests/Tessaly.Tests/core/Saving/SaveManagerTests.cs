@@ -348,6 +348,22 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(["points.json", "progress.json"], Directory.GetFiles(scene.DataPath).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void ASaveThatKeepsFailingIsLoggedOnceUntilItWorksAgain()
+    {
+        var (store, _) = BootStore();
+        store.Register(new FakeSaveable("blocked", () => new Dictionary<string, object> { ["v"] = 1 }));
+        Directory.CreateDirectory(scene.SavePath("blocked"));
+
+        store.CheckSave();
+        scene.App.Advance(5.5f);
+        Directory.Delete(scene.SavePath("blocked"));
+        scene.App.Advance(1.1f);
+
+        Assert.Single(scene.Errors, e => e.StartsWith("[SaveManager] Could not save 'blocked'"));
+        Assert.Equal("{\"blocked\":{\"v\":1}}", scene.ReadSave("blocked"));
+    }
+
     private sealed class FakeFile(string path, Func<string> text) : ISaveableFile
     {
         public string FilePath => path;
