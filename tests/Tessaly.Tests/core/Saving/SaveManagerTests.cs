@@ -364,6 +364,30 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal("{\"blocked\":{\"v\":1}}", scene.ReadSave("blocked"));
     }
 
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver()
+    {
+        scene.WriteSave("doc", "{\"doc\":{\"level\":-4}}");
+        var bytes = File.ReadAllBytes(scene.SavePath("doc"));
+        // Directories under every name the move could take in the next seconds make the rename fail.
+        var now = DateTime.UtcNow;
+        for (var s = -2; s <= 5; s++) Directory.CreateDirectory($"{scene.SavePath("doc")}.corrupt-{now.AddSeconds(s):yyyyMMddHHmmss}");
+        var (store, _) = BootStore();
+        var component = new FakeSaveable("doc", () => new Dictionary<string, object> { ["level"] = 0 });
+        store.OnFileLoaded += (_, json) =>
+        {
+            if (json is not null) SaveReader.Int(json, "level", 0, 100);
+        };
+        store.Register(component);
+
+        store.LoadSave(component);
+        store.CheckSave();
+        scene.App.SetFocus(false);
+
+        Assert.Equal(bytes, File.ReadAllBytes(scene.SavePath("doc")));
+        Assert.Contains(scene.Errors, e => e.Contains("nor move it aside") && e.Contains("leaving the file as it is"));
+    }
+
     private sealed class FakeFile(string path, Func<string> text) : ISaveableFile
     {
         public string FilePath => path;
