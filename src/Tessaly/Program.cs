@@ -44,7 +44,17 @@ public static class Program
 
         if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
 
-        var app = CreateApp(options, out var scene);
+        DataFolder data;
+        try
+        {
+            data = DataFolder.Open(options.DataDir ?? DataFolder.DefaultPath());
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Tessaly: {e.Message}");
+            return 2;
+        }
+        var app = CreateApp(options, data, out var scene);
         if (options.Goto is { } address && GotoLevel.Open(address, scene.Main, scene.Home) is { } error)
         {
             Console.Error.WriteLine($"Tessaly: {error}");
@@ -92,9 +102,8 @@ public static class Program
         }
     }
 
-    private static App CreateApp(CommandLineOptions options, out GameScene scene)
+    private static App CreateApp(CommandLineOptions options, DataFolder data, out GameScene scene)
     {
-        var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath());
         var app = new App(new Vector2(options.Width, options.Height), data, new Prefs(data.File("prefs.json")));
         app.Quitting += () => app.Prefs.TryFlush(nameof(Program));
         app.FocusChanged += focused =>

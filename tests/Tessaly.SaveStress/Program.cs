@@ -5,26 +5,62 @@ using Tessaly.Engine.Storage;
 namespace Tessaly.SaveStress;
 
 /// <summary>
-/// Child process of the save crash-safety test: saves a few components in an endless loop, each save changing
-/// every document, and reports each finished round on stdout ("saved N") until the test kills it.
-/// Usage: Tessaly.SaveStress &lt;data folder&gt; &lt;component count&gt;
+/// The save crash-safety harness.
+/// <list type="bullet">
+/// <item>"&lt;data folder&gt; &lt;component count&gt;": child that saves a few components in an endless loop, each save
+/// changing every document, and reports each finished round on stdout ("saved N") until it is killed.</item>
+/// <item>"level &lt;data folder&gt;": child that saves a level's completion in an endless loop: the game's progress, the
+/// points, the wallet and the extra-words file, all holding the round.</item>
+/// <item>"kill &lt;runs&gt; [seed]": runs the level child that many times, killing it as its temporary files appear,
+/// checks after each kill that the four files agree, and prints the figures.</item>
+/// </list>
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var app = new App(data: new DataFolder(args[0]));
+        switch (args[0])
+        {
+            case "kill":
+                var result = LevelKillTest.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
+                return result.Disagreements == 0 ? 0 : 1;
+            case "level":
+                return SaveLevels(args[1]);
+            default:
+                return SaveRounds(args[0], int.Parse(args[1]));
+        }
+    }
+
+    private static int SaveRounds(string folder, int count)
+    {
+        var app = new App(data: new DataFolder(folder));
         var store = app.Root.Add(new SaveManager());
-        var components = Enumerable.Range(0, int.Parse(args[1])).Select(i => new StressDocument("stress" + i)).ToArray();
+        var components = Enumerable.Range(0, count).Select(i => new StressDocument("stress" + i)).ToArray();
         app.Boot();
         foreach (var c in components) store.Register(c);
         for (var round = 1; ; round++)
         {
             foreach (var c in components) c.Round = round;
             store.CheckSave();
-            Console.Out.WriteLine($"saved {round}");
-            Console.Out.Flush();
+            Report(round);
         }
+    }
+
+    private static int SaveLevels(string folder)
+    {
+        var level = LevelDocuments.Open(folder);
+        for (var round = level.Round + 1; ; round++)
+        {
+            level.Round = round;
+            level.Store.CheckSave();
+            Report(round);
+        }
+    }
+
+    private static void Report(int round)
+    {
+        Console.Out.WriteLine($"saved {round}");
+        Console.Out.Flush();
     }
 }
 

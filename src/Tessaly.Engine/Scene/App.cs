@@ -173,16 +173,33 @@ public sealed class App
         if (HasFocus == focused) return;
         HasFocus = focused;
         Clock.InForeground = focused;
-        FocusChanged?.Invoke(focused);
-        Paused?.Invoke(!focused);
+        RaiseEach(FocusChanged, h => h(focused), nameof(FocusChanged));
+        RaiseEach(Paused, h => h(!focused), nameof(Paused));
     }
 
-    /// <summary>Runs the quit hooks once; the host then closes.</summary>
+    /// <summary>Runs the quit hooks once, each on its own: one that throws is logged and the rest (the saves
+    /// among them) still run. The host then closes.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Quitting?.Invoke();
+        RaiseEach(Quitting, h => h(), nameof(Quitting));
+    }
+
+    private static void RaiseEach<T>(T? handlers, Action<T> call, string name) where T : Delegate
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)handler);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[App] A {name} hook failed: {e}");
+            }
+        }
     }
 
     /// <summary>The first active node of type T in the scene, depth first.</summary>

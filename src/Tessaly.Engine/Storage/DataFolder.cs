@@ -13,6 +13,29 @@ public sealed class DataFolder
 
     public string Path { get; }
 
+    /// <summary>
+    /// The folder at <paramref name="path"/>, made if missing and checked by writing and removing a probe file, so a
+    /// folder the game cannot keep saves in is found before anything starts. Throws
+    /// <see cref="DataFolderException"/> with a one-line reason.
+    /// </summary>
+    public static DataFolder Open(string path)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        if (System.IO.File.Exists(full)) throw new DataFolderException($"the data folder {full} is a file");
+        try
+        {
+            Directory.CreateDirectory(full);
+            var probe = System.IO.Path.Combine(full, $".probe.{Environment.ProcessId}.0.tmp");
+            System.IO.File.WriteAllBytes(probe, [1]);
+            System.IO.File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"cannot use the data folder {full}: {e.Message}");
+        }
+        return new DataFolder(full);
+    }
+
     /// <summary>The per-user default: $XDG_DATA_HOME/Tessaly, else ~/.local/share/Tessaly.</summary>
     public static string DefaultPath()
     {
@@ -40,3 +63,6 @@ public sealed class DataFolder
         return System.IO.Path.Combine(Path, name);
     }
 }
+
+/// <summary>The data folder cannot hold the player's files; the message is one line naming the folder.</summary>
+public sealed class DataFolderException(string message) : Exception(message);

@@ -12,6 +12,8 @@ public sealed class Prefs
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool dirty;
+    // Set when a file that could not be read could not be moved aside either: it is never written over.
+    private bool keepFile;
 
     /// <summary>Settings kept in memory only (tests).</summary>
     public Prefs() { }
@@ -38,7 +40,9 @@ public sealed class Prefs
 
     public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
 
-    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+    /// <summary>Stores <paramref name="value"/>; a lone surrogate, which no UTF-8 file can hold, becomes U+FFFD.</summary>
+    public void SetString(string key, string value) =>
+        Set(key, JsonSerializer.SerializeToElement(ValidUtf16(value)));
 
     public void DeleteKey(string key) => dirty |= values.Remove(key);
 
@@ -51,7 +55,7 @@ public sealed class Prefs
     /// <summary>Writes the settings to disk if anything changed since the last write.</summary>
     public void Flush()
     {
-        if (!dirty || path is null) return;
+        if (!dirty || path is null || keepFile) return;
         var sorted = values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value);
         AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
         // Only a write that went through is clean: after a failure the next flush must try again.
@@ -60,7 +64,7 @@ public sealed class Prefs
 
     private void Set(string key, JsonElement value)
     {
-        values[key] = value;
+        values[ValidUtf16(key)] = value;
         dirty = true;
     }
 
@@ -72,13 +76,29 @@ public sealed class Prefs
             using var doc = JsonDocument.Parse(AtomicFile.ReadAllText(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind is JsonValueKind.Number or JsonValueKind.String) values[p.Name] = p.Value.Clone();
+            {
+                // Reading a name or text with an escaped lone surrogate throws: find it here, not at first use.
+                var name = p.Name;
+                if (p.Value.ValueKind == JsonValueKind.String) _ = p.Value.GetString();
+                if (p.Value.ValueKind is JsonValueKind.Number or JsonValueKind.String) values[name] = p.Value.Clone();
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            var aside = AtomicFile.MoveAside(path);
-            Log.Error($"[Prefs] Could not read settings ({e.Message}); moved to {aside}, starting with defaults");
             values.Clear();
+            keepFile = !AtomicFile.KeepAside(path, e.Message, nameof(Prefs));
         }
+    }
+
+    private static string ValidUtf16(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF')) return text;
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) i++;
+            else if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
     }
 }

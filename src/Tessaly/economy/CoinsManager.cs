@@ -96,8 +96,9 @@ public sealed class CoinsManager : SingletonComponent<CoinsManager>, ISaveable
         if (key != SaveFilename) return;
         if (json != null)
         {
-            NumCoins = json["num_coins"].AsInt;
-            NumTickets = string.IsNullOrEmpty(json["num_tickets"].Value) ? startTicketsCount : json["num_tickets"].AsInt;
+            var coins = SaveReader.ClampedInt(json, "num_coins", 0, maxCoinsAllowed, nameof(CoinsManager));
+            NumTickets = SaveReader.ClampedInt(json, "num_tickets", 0, maxTicketsAllowed, nameof(CoinsManager), startTicketsCount);
+            NumCoins = coins;
         }
         else
         {

@@ -93,4 +93,90 @@ public sealed class StorageTests : IDisposable
         prefs.Flush();
         Assert.Equal(40, new Prefs(path).GetInt("coins"));
     }
+
+    [Theory]
+    [InlineData("{\"deviceUniqueIdentifier\": \"\\uD800\"}")]
+    [InlineData("{\"name\": \"ok\\uDC00ok\", \"coins\": 5}")]
+    [InlineData("{\"\\uD800\": 1}")]
+    public void SettingsHoldingALoneSurrogateAreKeptAsideAndTheNextFlushWrites(string content)
+    {
+        var path = PathOf("prefs.json");
+        File.WriteAllText(path, content);
+        var prefs = new Prefs(path);
+
+        Assert.Equal("", prefs.GetString("deviceUniqueIdentifier"));
+        Assert.False(prefs.HasKey("coins"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+        prefs.SetInt("coins", 3);
+        prefs.Flush();
+        Assert.Equal(3, new Prefs(path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void ALoneSurrogateSetFromCodeIsStoredAsAReplacementCharacter()
+    {
+        var path = PathOf("prefs.json");
+        var prefs = new Prefs(path);
+        prefs.SetString("id", "a\uD800b");
+        prefs.SetString("\uDC00", "x");
+        prefs.Flush();
+
+        var again = new Prefs(path);
+        Assert.Equal("a\uFFFDb", again.GetString("id"));
+        Assert.Equal("x", again.GetString("\uFFFD"));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileOrInsideOneIsRefusedWithOneLine()
+    {
+        var file = PathOf("plain.txt");
+        File.WriteAllText(file, "x");
+
+        foreach (var path in new[] { file, Path.Combine(file, "sub") })
+        {
+            var e = Assert.Throws<DataFolderException>(() => DataFolder.Open(path));
+            Assert.Contains(file, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+        Assert.Equal([file], Directory.GetFileSystemEntries(dir));
+        Assert.Equal(PathOf("fresh"), DataFolder.Open(PathOf("fresh")).Path);
+        Assert.Empty(Directory.GetFiles(PathOf("fresh")));
+    }
+
+    [Fact]
+    public void AJournaledStepReplacesEveryFileAndLeavesNothingElse()
+    {
+        File.WriteAllText(PathOf("a.json"), "old a");
+        SaveJournal.Commit(dir, [(PathOf("a.json"), "new a"u8.ToArray()), (PathOf("b.json"), "new b"u8.ToArray())]);
+
+        Assert.Equal("new a", File.ReadAllText(PathOf("a.json")));
+        Assert.Equal("new b", File.ReadAllText(PathOf("b.json")));
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+    }
+
+    [Fact]
+    public void AStepThatCannotWriteOneFileChangesNone()
+    {
+        File.WriteAllText(PathOf("a.json"), "old a");
+        Directory.CreateDirectory(PathOf("b.json"));
+
+        Assert.ThrowsAny<IOException>(() =>
+            SaveJournal.Commit(dir, [(PathOf("a.json"), "new a"u8.ToArray()), (PathOf("b.json"), "new b"u8.ToArray())]));
+
+        Assert.Equal("old a", File.ReadAllText(PathOf("a.json")));
+        Assert.Equal([PathOf("a.json"), PathOf("b.json")], Directory.GetFileSystemEntries(dir).Order());
+    }
+
+    [Fact]
+    public void AJournalThatIsNotOneOfOursIsKeptAsideAndItsFilesAreLeftAlone()
+    {
+        File.WriteAllText(PathOf("a.json"), "a");
+        File.WriteAllText(PathOf(SaveJournal.FileName), "a.json\t../../etc/passwd\n");
+
+        SaveJournal.Recover(dir);
+
+        Assert.Equal("a", File.ReadAllText(PathOf("a.json")));
+        Assert.Single(Directory.GetFiles(dir, SaveJournal.FileName + ".corrupt-*"));
+        Assert.False(File.Exists(PathOf(SaveJournal.FileName)));
+    }
 }

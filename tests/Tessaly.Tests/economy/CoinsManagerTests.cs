@@ -38,17 +38,37 @@ public sealed class CoinsManagerTests : IDisposable
     }
 
     [Fact]
-    public void BalancesAreSavedAndLoadedUnclamped()
+    public void BalancesAboveTheirMaximumLoadClampedWithAWarningAndSaveBack()
     {
-        WriteWallet("{\"num_coins\":12345678,\"num_tickets\":-3}");
+        WriteWallet("{\"num_coins\":12345678,\"num_tickets\":12000}");
         scene.Started();
-        Assert.Equal(12345678, CoinsManager.NumCoins);
-        Assert.Equal(-3, CoinsManager.NumTickets);
+        Assert.Equal(CoinsManager.maxCoinsAllowed, CoinsManager.NumCoins);
+        Assert.Equal(CoinsManager.maxTicketsAllowed, CoinsManager.NumTickets);
+        Assert.Contains(scene.Core.Warnings, w => w.StartsWith("[CoinsManager] Saved \"num_coins\" 12345678 is above"));
 
         CoinsManager.NumCoins = 77;
         CoinsManager.NumTickets = 8;
         scene.Store.CheckSave();
         Assert.Equal("{\"wallet\":{\"num_coins\":77,\"num_tickets\":8}}", scene.Core.ReadSave(WalletScene.WalletSaveId));
+    }
+
+    [Theory]
+    [InlineData("{\"num_coins\":1200,\"num_tickets\":-3}")]
+    [InlineData("{\"num_coins\":\"1200\"}")]
+    [InlineData("{\"num_coins\":12.5}")]
+    [InlineData("{\"num_coins\":[1200]}")]
+    [InlineData("{\"num_coins\":1e300}")]
+    public void AWalletOfTheWrongTypeOrNegativeIsKeptAsideAndTheStartAmountsUsed(string document)
+    {
+        WriteWallet(document);
+        var path = scene.Core.SavePath(WalletScene.WalletSaveId);
+        var bytes = File.ReadAllBytes(path);
+        scene.Started();
+
+        Assert.Equal((200, 5), (CoinsManager.NumCoins, CoinsManager.NumTickets));
+        var aside = Assert.Single(Directory.GetFiles(scene.Core.DataPath, WalletScene.WalletSaveId + ".json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(scene.Core.Errors, e => e.StartsWith("[SaveManager] Could not read"));
     }
 
     [Fact]

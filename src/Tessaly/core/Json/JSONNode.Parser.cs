@@ -7,13 +7,20 @@ public abstract partial class JSONNode
 {
     public const string TooManyClosingBrackets = "JSON Parse: Too many closing brackets";
     public const string QuotationMarksMessedUp = "JSON Parse: Quotation marks seems to be messed up.";
+    public const string UnclosedContainer = "JSON Parse: The text ends inside an open container.";
 
     /// <summary>
     /// Reads JSON text in one forgiving pass: the outermost container, or null when the text holds none. Bracket
     /// kinds are not matched and bare values outside any container are dropped. Only two texts are refused, with a
     /// <see cref="JSONParseException"/>: a closing bracket with nothing open, and a string left open at the end.
     /// </summary>
-    public static JSONNode? Parse(string aJSON)
+    public static JSONNode? Parse(string aJSON) => Parse(aJSON, whole: false);
+
+    /// <summary>As <see cref="Parse(string)"/>, but text that ends with a container still open (a file cut short) is
+    /// refused too, with <see cref="UnclosedContainer"/>.</summary>
+    public static JSONNode? ParseWhole(string aJSON) => Parse(aJSON, whole: true);
+
+    private static JSONNode? Parse(string aJSON, bool whole)
     {
         var stack = new Stack<JSONNode>();
         JSONNode? ctx = null;
@@ -107,6 +114,7 @@ public abstract partial class JSONNode
         }
 
         if (quoteMode) throw new JSONParseException(QuotationMarksMessedUp);
+        if (whole && stack.Count > 0) throw new JSONParseException(UnclosedContainer);
         return ctx;
     }
 

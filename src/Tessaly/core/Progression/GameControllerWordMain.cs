@@ -116,7 +116,8 @@ public sealed partial class GameControllerWordMain : SingletonComponent<GameCont
         if (store is not null) store.OnFileLoaded -= Instance_OnFileLoaded;
     }
 
-    public void ParseSaveData(JSONNode json) => GamePoints = json["GamePoints"].AsInt;
+    /// <summary>Reads the points; throws <see cref="InvalidSaveException"/> for a document that cannot be ours.</summary>
+    public void ParseSaveData(JSONNode json) => GamePoints = SaveReader.Int(json, "GamePoints", 0, int.MaxValue);
 
     private IEnumerator AutomaticFirstPlay()
     {

@@ -11,9 +11,11 @@ namespace Tessaly.Core;
 /// <summary>
 /// The save store: one file per registered <see cref="ISaveable"/>, "&lt;data folder&gt;/&lt;save id&gt;.json",
 /// holding a JSON object whose single member is keyed by the save id (Base64 of its UTF-8 text while
-/// <see cref="UseEncryption"/> is on). Every registered component is written when the app loses focus, when it
-/// quits and on <see cref="CheckSave"/>. Writes replace files atomically; a file that cannot be read is moved
-/// aside and its component keeps its defaults.
+/// <see cref="UseEncryption"/> is on). Every registered component, and every file registered with
+/// <see cref="RegisterFile"/>, is written when the app loses focus, when it quits and on <see cref="CheckSave"/>,
+/// all in one step through <see cref="SaveJournal"/>: after a kill they are all old or all new. A file that cannot be
+/// read, or that its component's load code rejects with <see cref="InvalidSaveException"/>, is kept aside unchanged
+/// and the component starts from its defaults.
 /// </summary>
 public sealed class SaveManager : SingletonComponent<SaveManager>
 {
@@ -21,11 +23,19 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private static readonly CultureInfo NumberCulture = CultureInfo.GetCultureInfo("en-US");
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    // Writing replaces a lone surrogate (which a "\uD800" escape can put in a loaded text) instead of failing.
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly List<ISaveable> saveables = [];
     private readonly List<ISaveable> removeList = [];
+    private readonly List<ISaveableFile> files = [];
+    // Save ids whose unreadable file could not be moved aside: never written over in this run.
+    private readonly HashSet<string> keptFiles = [];
     private Engine.Scene.App? hookedApp;
     private bool saveFailed;
+    // A disk that keeps failing (full, read-only) is reported once, not on every retry.
+    private readonly HashSet<string> reportedFailures = [];
+    private bool recovered;
 
     /// <summary>When on (the default) file text is Base64; there is no cipher.</summary>
     public bool UseEncryption = true;
@@ -39,15 +49,38 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     public void Register(ISaveable s) => saveables.Add(s);
 
+    /// <summary>Adds a file of its own format to the step every save writes.</summary>
+    public void RegisterFile(ISaveableFile file)
+    {
+        Recover();
+        files.Add(file);
+    }
+
     /// <summary>Drops a component after the next save (which still writes it).</summary>
     public void Remove(ISaveable s) => removeList.Add(s);
 
-    /// <summary>Loads <paramref name="s"/>'s file and raises <see cref="OnFileLoaded"/> before returning.</summary>
+    /// <summary>Loads <paramref name="s"/>'s file and raises <see cref="OnFileLoaded"/> before returning. A
+    /// subscriber that throws while reading a document has that file kept aside and is called again with null.</summary>
     public void LoadSave(ISaveable s)
     {
+        Recover();
         var path = SavePath(s.SaveId);
-        var node = File.Exists(path) ? ReadDocument(path) : null;
-        OnFileLoaded?.Invoke(s.SaveId, node == null ? null : node[s.SaveId]);
+        var document = File.Exists(path) ? ReadDocument(s.SaveId, path) : null;
+        if (OnFileLoaded is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<string, JSONNode?>>())
+        {
+            try
+            {
+                handler(s.SaveId, document);
+            }
+            catch (Exception e) when (document is not null)
+            {
+                var reason = e is InvalidSaveException ? e.Message : e.ToString();
+                KeepAside(s.SaveId, path, reason);
+                document = null;
+                handler(s.SaveId, null);
+            }
+        }
     }
 
     /// <summary>Writes every registered component now; the games call it right after a level is completed, so a
@@ -76,6 +109,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         base.Awake();
         hookedApp = App;
         if (hookedApp is null) return;
+        Recover();
         hookedApp.FocusChanged += OnFocusChanged;
         hookedApp.Quitting += OnQuitting;
     }
@@ -117,56 +151,102 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     private void Save()
     {
+        Recover();
         saveFailed = false;
+        var step = new List<(string Path, byte[] Bytes)>();
+        var names = new List<string>();
         foreach (var s in saveables.ToArray())
         {
-            if (s is null) continue;
+            if (s is null || keptFiles.Contains(s.SaveId)) continue;
             try
             {
                 var text = ConvertToJsonString(new Dictionary<string, object> { [s.SaveId] = s.Save() });
-                AtomicFile.WriteAllText(SavePath(s.SaveId), UseEncryption ? EncryptString(text) : text);
+                Add(SavePath(s.SaveId), Utf8.GetBytes(UseEncryption ? EncryptString(text) : text), $"'{s.SaveId}'");
             }
             catch (Exception e)
             {
-                // One failing component must not cost the others their save; a failed write is retried.
-                var retry = e is IOException or UnauthorizedAccessException;
-                saveFailed |= retry;
-                Log.Error($"[SaveManager] Could not save '{s.SaveId}': {e.Message}" + (retry ? $"; retrying in {RetrySeconds} s" : ""));
+                // One failing component must not cost the others their save.
+                Log.Error($"[SaveManager] Could not save '{s.SaveId}': {e.Message}");
             }
+        }
+        foreach (var file in files)
+        {
+            try
+            {
+                if (file.SaveBytes() is { } bytes) Add(file.FilePath, bytes, file.FilePath);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[SaveManager] Could not save {file.FilePath}: {e.Message}");
+            }
+        }
+        try
+        {
+            SaveJournal.Commit(DataFolder.Path, step);
+            if (!saveFailed && reportedFailures.Count > 0)
+            {
+                reportedFailures.Clear();
+                Log.Info("[SaveManager] Saving works again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveFailed = true;
+            ReportOnce("step", $"[SaveManager] Could not save {string.Join(", ", names)}: {e.Message}; retrying in {RetrySeconds} s");
         }
         foreach (var s in removeList) saveables.Remove(s);
         removeList.Clear();
+
+        void Add(string path, byte[] bytes, string name)
+        {
+            // A target that cannot be replaced must not hold back the rest of the step.
+            if (Directory.Exists(path))
+            {
+                saveFailed = true;
+                ReportOnce(path, $"[SaveManager] Could not save {name}: {path} is a directory; retrying in {RetrySeconds} s");
+                return;
+            }
+            step.Add((path, bytes));
+            names.Add(name);
+        }
     }
 
-    /// <summary>The parsed file, or null after moving an unreadable file aside (the component keeps its defaults
-    /// and the next save cannot overwrite what was there).</summary>
-    private JSONNode? ReadDocument(string path)
+    private void ReportOnce(string what, string message)
+    {
+        if (reportedFailures.Add(what)) Log.Error(message);
+    }
+
+    /// <summary>Finishes or drops a save step a kill interrupted, once, before the first file is read or written.</summary>
+    private void Recover()
+    {
+        if (recovered || (App ?? Engine.Scene.App.Current) is null) return;
+        recovered = true;
+        SaveJournal.Recover(DataFolder.Path);
+    }
+
+    /// <summary>The document under <paramref name="saveId"/> (a placeholder comparing equal to null when the file
+    /// has no such member), or null after keeping an unreadable file aside.</summary>
+    private JSONNode? ReadDocument(string saveId, string path)
     {
         try
         {
             var text = AtomicFile.ReadAllText(path);
-            var node = JSONNode.Parse(UseEncryption ? DecryptString(text) : text);
-            if (node is not null) return node;
-            MoveAside(path, "no JSON document");
+            var root = JSONNode.ParseWhole(UseEncryption ? DecryptString(text) : text);
+            if (root is not JSONObject) throw new FormatException("no JSON object");
+            var document = root[saveId];
+            if (document is JSONObject or JSONLazyCreator) return document;
+            throw new FormatException($"the member \"{saveId}\" is not an object");
         }
         catch (Exception e) when (e is FormatException or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, e.Message);
+            KeepAside(saveId, path, e.Message);
         }
         return null;
     }
 
-    private static void MoveAside(string path, string reason)
+    private void KeepAside(string saveId, string path, string reason)
     {
-        try
-        {
-            var aside = AtomicFile.MoveAside(path);
-            Log.Error($"[SaveManager] Could not read {path} ({reason}); moved to {aside}, keeping defaults");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[SaveManager] Could not read {path} ({reason}) nor move it aside ({e.Message}); keeping defaults");
-        }
+        if (!AtomicFile.KeepAside(path, reason, nameof(SaveManager))) keptFiles.Add(saveId);
     }
 
     private static void WriteValue(StringBuilder sb, object? value)

@@ -42,11 +42,13 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
         banner.AnchoredPosition = new(0f, ClosedY);
     }
 
+    /// <summary>Shows the banner; both texts are shown as they are (they may come from the server), never read as
+    /// markup.</summary>
     public void Show(string titleText, string descriptionText)
     {
         if (banner is null) return;
-        if (title is not null) title.Text = titleText;
-        if (description is not null) description.Text = descriptionText;
+        if (title is not null) SetPlain(title, titleText);
+        if (description is not null) SetPlain(description, descriptionText);
         IsOpen = true;
         // The previous show's timer would otherwise end this one early, in the middle of its slide.
         StopRoutine(closeTimer);
@@ -69,5 +71,11 @@ public sealed class TopNotificationPopup : SingletonComponent<TopNotificationPop
         yield return Wait.Seconds(timeOnScreen);
         IsOpen = false;
         banner?.TweenAnchoredY(ClosedY, transitionTime, Ease.EaseOut);
+    }
+
+    private static void SetPlain(Label label, string text)
+    {
+        label.RichText = false;
+        label.Text = text;
     }
 }

@@ -121,8 +121,9 @@ public sealed class SoundManager : SingletonComponent<SoundManager>, ISaveable
     {
         if (document != null)
         {
-            IsMusicOn = document[MusicOnKey].AsBool;
-            IsSoundEffectsOn = document[SoundEffectsOnKey].AsBool;
+            var music = SaveReader.Bool(document, MusicOnKey, absent: false);
+            IsSoundEffectsOn = SaveReader.Bool(document, SoundEffectsOnKey, absent: false);
+            IsMusicOn = music;
         }
         else IsMusicOn = IsSoundEffectsOn = true;
         foreach (var info in soundInfos.Where(s => s.playAndLoopOnStart).ToArray()) Play(info.id, true, 0f);

@@ -1,3 +1,4 @@
+using System.Text;
 using Tessaly.Engine.Core;
 
 namespace Tessaly.WordGames;
@@ -46,7 +47,7 @@ public static class ContentFolder
             foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 var path = Path.Combine(root, levelsFolder, name + ".txt");
-                if (File.Exists(path)) levels.Add(new Tessaly.Core.TextAsset(name, File.ReadAllText(path)));
+                if (File.Exists(path)) levels.Add(new Tessaly.Core.TextAsset(name, ReadFile(path)));
                 else Log.Error($"[{component}] Missing level file {path}");
             }
             packs.Add((line[..colon], levels));
@@ -54,15 +55,28 @@ public static class ContentFolder
         return packs;
     }
 
-    /// <summary>The non-empty lines of a content file; none when the file is missing.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    /// <summary>The non-empty lines of a content file; none when the file is missing or unreadable.</summary>
     public static List<string> ReadLines(string path) =>
-        File.Exists(path) ? [.. File.ReadAllText(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)] : [];
+        [.. ReadFile(path).Split(["\r\n", "\n", "\r"], StringSplitOptions.RemoveEmptyEntries)];
 
     /// <summary>The text of a content file, or "" when there is no such file.</summary>
-    public static string ReadText(params string[] parts)
+    public static string ReadText(params string[] parts) => Find() is { } root ? ReadFile(Path.Combine([root, .. parts])) : "";
+
+    /// <summary>The file's text; "" when it is missing, and "" with an error in the log when it cannot be read or
+    /// is not UTF-8 (replacement characters would reach the boards as letters no one can type).</summary>
+    public static string ReadFile(string path)
     {
-        if (Find() is not { } root) return "";
-        var path = Path.Combine([root, .. parts]);
-        return File.Exists(path) ? File.ReadAllText(path) : "";
+        if (!File.Exists(path)) return "";
+        try
+        {
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            Log.Error($"[ContentFolder] Could not read {path} as UTF-8 text ({e.Message}); using none of it");
+            return "";
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Tessaly.WordGames;
 /// Extra words of the four word games that accept them: any word of the shipped list earns one coin the first time
 /// it is entered, in whichever game; the words already rewarded are kept across sessions in their own store.
 /// </summary>
-public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
+public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, ISaveableFile
 {
     public const string SavedDataKey = "SavedData";
     public const string AlreadyFoundMessage = "Extra word already found.";
@@ -28,6 +28,8 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
     private readonly IGameHost host;
     private EncryptedFileStore? store;
     private App? hookedApp;
+    // With a save store the words are written in its steps, together with the wallet that paid for them.
+    private SaveManager? saveStore;
 
     public ExtraWordsManager(IGameHost host) : base(nameof(ExtraWordsManager)) => this.host = host;
 
@@ -51,11 +53,19 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
         host.IncreaceNumCoinsWithoutAnimation(1);
         host.SubmitData("CoinsReceived", "1", "");
         wordsFound.Add(word);
-        // The coin is kept by the wallet's own saves; written only at quit, the word could be paid again after a crash.
+        // The word and its coin go to disk in one step: after a crash neither is paid again nor lost.
         Save();
     }
 
-    public void Save() => Store?.Save(SavedDataKey, JsonSerializer.Serialize(wordsFound));
+    public void Save()
+    {
+        if (saveStore is not null) saveStore.CheckSave();
+        else Store?.Save(SavedDataKey, JsonSerializer.Serialize(wordsFound));
+    }
+
+    public string FilePath => Store?.FilePath ?? "";
+
+    public byte[]? SaveBytes() => Store?.Encode(SavedDataKey, JsonSerializer.Serialize(wordsFound));
 
     private EncryptedFileStore? Store
     {
@@ -72,9 +82,14 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
     protected override void Awake()
     {
         base.Awake();
+        if (SaveManager.Instance is { } saves && Store is not null)
+        {
+            saveStore = saves;
+            saves.RegisterFile(this);
+        }
         wordsFound = LoadFound();
         hookedApp = App;
-        if (hookedApp is null) return;
+        if (hookedApp is null || saveStore is not null) return;
         hookedApp.FocusChanged += OnFocusChanged;
         hookedApp.Quitting += Save;
     }
@@ -104,11 +119,13 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>
         if (text is null) return [];
         try
         {
-            return JsonSerializer.Deserialize<List<string>>(text) ?? [];
+            var words = JsonSerializer.Deserialize<List<string>>(text) ?? throw new JsonException("the list is null");
+            if (words.Any(w => w is null)) throw new JsonException("the list holds null");
+            return words;
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            Log.Error("[ExtraWordsManager] Found extra words unreadable; starting with none");
+            Store!.KeepAside("found extra words unreadable: " + e.Message);
             return [];
         }
     }

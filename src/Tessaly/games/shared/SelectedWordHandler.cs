@@ -22,6 +22,8 @@ public sealed class SelectedWordHandler : Node
     {
         this.container = container;
         this.selectedLettersText = selectedLettersText;
+        // The player's letters are shown as they are, never read as markup.
+        selectedLettersText.RichText = false;
     }
 
     public void Initialize()

@@ -7,7 +7,8 @@ namespace WordBlocks;
 /// Arranges a list of words into a stack of letter tiles that can be cleared by finding the words from last to
 /// first: each word is inserted (as a row, as a column, or as a new column between two others) into the board the
 /// earlier words built, by a depth-first search with undo. When the preferred size holds no arrangement the board
-/// grows by a row and a column, up to 1000 attempts. A null result means no board: callers keep what they had.
+/// grows by a row and a column, up to 1000 attempts, within a <see cref="BoardBudget"/>. Words a board cannot
+/// show (not A–Z, too long) get no board at all. A null result means no board: callers keep what they had.
 /// </summary>
 public static class BoardCreator
 {
@@ -26,8 +27,18 @@ public static class BoardCreator
 
     /// <summary>Generates a board now, or returns null after <see cref="MaxAttempts"/> failed sizes. Seed 0 draws
     /// a fresh random seed; any other seed gives the same board for the same words and size.</summary>
-    public static BoardData? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed)
+    public static BoardData? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed) =>
+        Create(words, preferredRows, preferredCols, seed, BoardBudget.Default());
+
+    /// <summary>As <see cref="Create(IReadOnlyList{string},int,int,int)"/>, stopping with null (logged) once
+    /// <paramref name="budget"/> is spent.</summary>
+    public static BoardData? Create(IReadOnlyList<string> words, int preferredRows, int preferredCols, int seed, BoardBudget budget)
     {
+        if (words.Select(Tessaly.WordGames.LevelValidation.CheckWord).FirstOrDefault(p => p is not null) is { } problem)
+        {
+            Log.Error($"[BoardCreator] No board for words with {problem}");
+            return null;
+        }
         var rand = seed != 0 ? new Random(seed) : new Random();
         var rows = preferredRows;
         var cols = preferredCols;
@@ -41,10 +52,14 @@ public static class BoardCreator
                 rows = nextRows;
                 cols = nextCols;
             }
+            if (!budget.Allows(rows, cols)) break;
             var board = new Board(cols, rows, rand);
-            if (PlaceWords(board, words, 0)) return CreateBoardData(board);
+            if (PlaceWords(board, words, 0, budget)) return CreateBoardData(board);
+            if (budget.Spent is not null) break;
         }
-        Log.Error("[BoardCreator] Failed creating a board with teh given input");
+        Log.Error(budget.Spent is { } spent
+            ? $"[BoardCreator] Stopped after {budget.Steps} steps ({spent}) without a board"
+            : "[BoardCreator] Failed creating a board with teh given input");
         return null;
     }
 
@@ -93,14 +108,14 @@ public static class BoardCreator
         worker.StartWorker();
     }
 
-    private static bool PlaceWords(Board board, IReadOnlyList<string> words, int nextWordIndex)
+    private static bool PlaceWords(Board board, IReadOnlyList<string> words, int nextWordIndex, BoardBudget budget)
     {
         if (nextWordIndex >= words.Count) return true;
         var word = words[nextWordIndex];
         var placements = GetPossibleStartingPlacements(board, word.Length, nextWordIndex == 0, out var numHorizontal);
         var n = placements.Count;
         var h = numHorizontal;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < n && budget.Step(); i++)
         {
             // Even-numbered words try the horizontal candidates (the end of the list) first, odd-numbered words the
             // front of the list, whose bound is the number of horizontal candidates.
@@ -116,7 +131,7 @@ public static class BoardCreator
 
             board.BeginUndoFrame();
             PlaceWordAt(board, word, placements[i]);
-            if (PlaceWords(board, words, nextWordIndex + 1)) return true;
+            if (PlaceWords(board, words, nextWordIndex + 1, budget)) return true;
             board.UndoChanges();
         }
         return false;

@@ -1,5 +1,6 @@
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.WordGames;
 
 namespace WordBlocks;
 
@@ -18,6 +19,7 @@ public sealed class LevelData
     private int maxWordLength = -1;
     private string hint = "";
     private List<string> words = [];
+    private string? problem;
 
     /// <summary>A file level; nothing is read until the hint, the words or a count is first asked for.</summary>
     public LevelData(TextAsset levelFile, int levelNumber)
@@ -37,6 +39,18 @@ public sealed class LevelData
         // ("A,,B", or nothing after the colon) could never be found, so it would leave the level unwinnable.
         words = parts.Length > 1 ? [.. parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries)] : [];
         isLevelFileLoaded = true;
+        CheckWords();
+    }
+
+    /// <summary>Why the level cannot be played (no words, a word that is not A–Z or too long for any board), or null
+    /// when it can. The game never starts such a level, so its words never reach the board generator.</summary>
+    public string? Problem
+    {
+        get
+        {
+            EnsureLoaded();
+            return problem;
+        }
     }
 
     /// <summary>The level file, or null for a competition level.</summary>
@@ -109,5 +123,8 @@ public sealed class LevelData
         }
         // Stable, so words of equal length keep their file order.
         words = [.. read.OrderBy(w => w.Length)];
+        CheckWords();
     }
+
+    private void CheckWords() => problem = LevelValidation.CheckWords(words);
 }

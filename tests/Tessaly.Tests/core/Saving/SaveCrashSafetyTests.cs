@@ -36,6 +36,15 @@ public sealed class SaveCrashSafetyTests : IDisposable
         Assert.All(lastRound, r => Assert.True(r > 0));
     }
 
+    [Fact]
+    public void KilledAsALevelsSaveWritesItsTemporaryFilesPointsAndProgressNeverDisagree()
+    {
+        var result = LevelKillTest.Run(runs: 60, seed: 7);
+
+        Assert.True(result.Disagreements == 0, result.ToString());
+        Assert.True(result.KilledAtTemporaryFile > result.Runs / 2, result.ToString());
+    }
+
     /// <summary>Starts the child, waits until it has reported <paramref name="rounds"/> finished saves, kills it
     /// at a random point of the next round and returns the last round it reported.</summary>
     private int RunAndKill(int rounds, Random random)

@@ -89,6 +89,9 @@ public sealed class SaveManagerTests : IDisposable
     [InlineData("eyJkb2MiOnsiYSI6MX19fQ==")]
     [InlineData("Z2FyYmFnZQ==")]
     [InlineData("/w==")]
+    [InlineData("eyJkb2MiOnsiYSI6MQ==")] // {"doc":{"a":1 : cut short inside valid Base64
+    [InlineData("eyJkb2MiOjV9")] // {"doc":5}
+    [InlineData("WzEsMl0=")] // [1,2]
     public void UnreadableFileIsMovedAsideAndTheComponentKeepsItsDefaults(string fileText)
     {
         File.WriteAllText(scene.SavePath("doc"), fileText);
@@ -252,5 +255,143 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal("w6kg4pyT", SaveManager.EncryptString("é ✓"));
         Assert.Equal("é ✓", SaveManager.DecryptString("w6kg4pyT"));
         Assert.Equal(Path.Combine(scene.DataPath, "x.json"), scene.Add(new SaveManager()).SavePath("x"));
+    }
+
+    [Fact]
+    public void ADocumentItsLoadCodeRejectsIsKeptAsideByteForByteAndTheComponentIsAskedAgainWithNull()
+    {
+        const string text = "{\"doc\":{\"level\":-4}}";
+        scene.WriteSave("doc", text);
+        var bytes = File.ReadAllBytes(scene.SavePath("doc"));
+        var (store, _) = BootStore();
+        var component = new FakeSaveable("doc", () => new OrderedDictionary<string, object> { ["level"] = 0 });
+        var seen = new List<string>();
+        store.OnFileLoaded += (key, json) =>
+        {
+            if (key != "doc") return;
+            seen.Add(json is null ? "null" : json.ToString());
+            if (json is not null) SaveReader.Int(json, "level", 0, 100);
+        };
+        var otherCalls = 0;
+        store.OnFileLoaded += (_, _) => otherCalls++;
+        store.Register(component);
+
+        store.LoadSave(component);
+
+        Assert.Equal(["{\"level\":-4}", "null"], seen);
+        Assert.Equal(1, otherCalls);
+        var aside = Assert.Single(Directory.GetFiles(scene.DataPath, "doc.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(scene.Errors, e => e.Contains("\"level\" is -4, outside 0..100"));
+        store.CheckSave();
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal("{\"doc\":{\"level\":0}}", scene.ReadSave("doc"));
+    }
+
+    [Fact]
+    public void ALoneSurrogateInALoadedTextIsWrittenBackAsAReplacementCharacter()
+    {
+        scene.WriteSave("doc", "{\"doc\":{\"name\":\"a\\uD800b\"}}");
+        var (store, loaded) = BootStore();
+        var name = "";
+        var component = new FakeSaveable("doc", () => new Dictionary<string, object> { ["name"] = name });
+        store.Register(component);
+        store.LoadSave(component);
+        name = loaded.Single().Json!["name"].Value;
+
+        store.CheckSave();
+
+        Assert.Equal("{\"doc\":{\"name\":\"a\uFFFDb\"}}", scene.ReadSave("doc"));
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void EverySaveWritesAllFilesInOneStepAndLeavesNoJournalOrTemporaryFile()
+    {
+        var (store, _) = BootStore();
+        var round = 1;
+        foreach (var id in new[] { "points", "progress" })
+            store.Register(new FakeSaveable(id, () => new Dictionary<string, object> { ["round"] = round }));
+        var own = new FakeFile(Path.Combine(scene.DataPath, "words.dat"), () => "round " + round);
+        store.RegisterFile(own);
+
+        store.CheckSave();
+        round = 2;
+        scene.App.SetFocus(false);
+
+        Assert.Equal("{\"points\":{\"round\":2}}", scene.ReadSave("points"));
+        Assert.Equal("{\"progress\":{\"round\":2}}", scene.ReadSave("progress"));
+        Assert.Equal("round 2", File.ReadAllText(own.FilePath));
+        Assert.Equal(["points.json", "progress.json", "words.dat"], Directory.GetFiles(scene.DataPath).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void AtStartAStepWhoseJournalIsOnDiskIsFinishedAndTemporaryFilesWithoutOneAreRemoved()
+    {
+        Directory.CreateDirectory(scene.DataPath);
+        scene.WriteSave("points", "{\"points\":{\"round\":1}}");
+        scene.WriteSave("progress", "{\"progress\":{\"round\":1}}");
+        // A kill after the journal was committed and one of the two renames was done.
+        scene.WriteSave("points", "{\"points\":{\"round\":2}}");
+        var pending = scene.SavePath("progress") + ".999999.1.tmp";
+        File.WriteAllText(pending, SaveManager.EncryptString("{\"progress\":{\"round\":2}}"));
+        File.WriteAllText(Path.Combine(scene.DataPath, "save.journal"),
+            $"tessaly-journal 1\npoints.json\tpoints.json.999999.1.tmp\nprogress.json\t{Path.GetFileName(pending)}\nend\n");
+        // And a write that never reached its journal.
+        var stray = scene.SavePath("coins") + ".999998.1.tmp";
+        File.WriteAllText(stray, "half");
+
+        var (store, loaded) = BootStore();
+        store.LoadSave(new FakeSaveable("progress", () => new Dictionary<string, object>()));
+
+        Assert.Equal(2, loaded.Single().Json!["round"].AsInt);
+        Assert.Equal(["points.json", "progress.json"], Directory.GetFiles(scene.DataPath).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void ASaveThatKeepsFailingIsLoggedOnceUntilItWorksAgain()
+    {
+        var (store, _) = BootStore();
+        store.Register(new FakeSaveable("blocked", () => new Dictionary<string, object> { ["v"] = 1 }));
+        Directory.CreateDirectory(scene.SavePath("blocked"));
+
+        store.CheckSave();
+        scene.App.Advance(5.5f);
+        Directory.Delete(scene.SavePath("blocked"));
+        scene.App.Advance(1.1f);
+
+        Assert.Single(scene.Errors, e => e.StartsWith("[SaveManager] Could not save 'blocked'"));
+        Assert.Equal("{\"blocked\":{\"v\":1}}", scene.ReadSave("blocked"));
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedAsideIsNeverWrittenOver()
+    {
+        scene.WriteSave("doc", "{\"doc\":{\"level\":-4}}");
+        var bytes = File.ReadAllBytes(scene.SavePath("doc"));
+        // Directories under every name the move could take in the next seconds make the rename fail.
+        var now = DateTime.UtcNow;
+        for (var s = -2; s <= 5; s++) Directory.CreateDirectory($"{scene.SavePath("doc")}.corrupt-{now.AddSeconds(s):yyyyMMddHHmmss}");
+        var (store, _) = BootStore();
+        var component = new FakeSaveable("doc", () => new Dictionary<string, object> { ["level"] = 0 });
+        store.OnFileLoaded += (_, json) =>
+        {
+            if (json is not null) SaveReader.Int(json, "level", 0, 100);
+        };
+        store.Register(component);
+
+        store.LoadSave(component);
+        store.CheckSave();
+        scene.App.SetFocus(false);
+
+        Assert.Equal(bytes, File.ReadAllBytes(scene.SavePath("doc")));
+        Assert.Contains(scene.Errors, e => e.Contains("nor move it aside") && e.Contains("leaving the file as it is"));
+    }
+
+    private sealed class FakeFile(string path, Func<string> text) : ISaveableFile
+    {
+        public string FilePath => path;
+
+        public byte[]? SaveBytes() => System.Text.Encoding.UTF8.GetBytes(text());
     }
 }

@@ -217,7 +217,7 @@ public class GameFlowTests
     public void TheSaveDocumentWritesEmptyCellsAsADashAndReadsBackTheSameRecord()
     {
         using var s = new WordBlocksScene();
-        var record = new LevelSaveData(["CAT", "DOG"]) { boardData = BoardOf("CAT-", "---D") };
+        var record = new LevelSaveData(["CAT", "DOG"]) { boardData = BoardOf("CA--", "T---") };
         record.AddFoundWord("DOG");
         record.letterHints["CAT"] = 1;
         record.tileHints["CAT"] = 0;
@@ -226,9 +226,9 @@ public class GameFlowTests
 
         var text = SaveManager.ConvertToJsonString(s.Manager.Save());
 
-        Assert.StartsWith("{\"level_save_data\":[{\"level_number\":3,\"words_in_level\":[\"CAT\",\"DOG\"],\"found_words\":\"DOG\",\"letter_hints\":[{\"key\":\"CAT\",\"value\":1}],\"tile_hints\":[{\"key\":\"CAT\",\"value\":0}],\"board_data\":{\"rows\":2,\"cols\":4,\"grid\":[[\"C\",\"A\",\"T\",\"-\"],[\"-\",\"-\",\"-\",\"D\"]]}}],\"GamePoints\":0,", text);
+        Assert.StartsWith("{\"level_save_data\":[{\"level_number\":3,\"words_in_level\":[\"CAT\",\"DOG\"],\"found_words\":\"DOG\",\"letter_hints\":[{\"key\":\"CAT\",\"value\":1}],\"tile_hints\":[{\"key\":\"CAT\",\"value\":0}],\"board_data\":{\"rows\":2,\"cols\":4,\"grid\":[[\"C\",\"A\",\"-\",\"-\"],[\"T\",\"-\",\"-\",\"-\"]]}}],\"GamePoints\":0,", text);
         var back = LevelSaveData.Load(JSONNode.Parse(text)!["level_save_data"][0]);
-        Assert.Equal(["CAT-", "---D"], Rows(back.boardData!));
+        Assert.Equal(["CA--", "T---"], Rows(back.boardData!));
         Assert.Equal(["DOG"], back.foundLevelWords);
         Assert.Equal(1, back.letterHints["CAT"]);
     }

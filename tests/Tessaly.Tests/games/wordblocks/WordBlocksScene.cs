@@ -131,10 +131,12 @@ internal sealed class WordBlocksScene : IDisposable
     /// <summary>Runs a second of frames: fades, falls and column shifts end.</summary>
     public void Settle() => Harness.Advance(1f);
 
-    public void Restart()
+    /// <summary>Quits (which saves) and starts over the same files, which <paramref name="edit"/> may change first.</summary>
+    public void Restart(Action<string>? edit = null)
     {
         Harness.App.Quit();
         var old = Harness.App.Data.Path;
+        edit?.Invoke(old);
         Harness.Dispose();
         Boot(old);
     }

@@ -107,6 +107,9 @@ public sealed class WordBlocksTarget : IContentTarget
         {
             var lines = content.ReadLines(file);
             foreach (var problem in rules.FileProblems(file, lines)) yield return problem;
+            // The game's own reader must accept the level too, or the game would skip it.
+            if (new global::WordBlocks.LevelData(new Tessaly.Core.TextAsset(name, string.Join('\n', lines)), 1).Problem is { } unplayable)
+                yield return $"{file}: the game cannot play it: {unplayable}";
             if (pack != 0) yield break;
             var words = LevelRules.PlayOrder(name, lines);
             foreach (var problem in TutorialLevel.Problems(words, BoardCheck.AtPreferredSize(words) ?? []))
@@ -122,8 +125,12 @@ public sealed class WordBlocksTarget : IContentTarget
         if (File.ReadAllBytes(content.PathOf(WordBlocksLayout.CompetitionFile)) is [.., (byte)'\n'])
             yield return $"{WordBlocksLayout.CompetitionFile}: ends with a newline, which the game reads as an empty level";
         for (var i = 0; i < competition.Count; i++)
+        {
             foreach (var problem in rules.CompetitionProblems($"{WordBlocksLayout.CompetitionFile} line {i + 1}", competition[i]))
                 yield return problem;
+            if (new global::WordBlocks.LevelData(competition[i], 0).Problem is { } unplayable)
+                yield return $"{WordBlocksLayout.CompetitionFile} line {i + 1}: the game cannot play it: {unplayable}";
+        }
     }
 
     private static string WriteLevel(ContentFolder content, int pack, int level, ComposedLevel composed)

@@ -59,6 +59,8 @@ public static class WordConnectPack
         for (var i = 0; i < lines.Count; i++)
         {
             var problems = new List<string>();
+            // The game's own reader must accept the line too, or the game would skip it.
+            if (new global::WordConnect.LevelData(lines[i]).Problem is { } unplayable) problems.Add("the game cannot play it: " + unplayable);
             var level = LevelValidator.Parse(lines[i], problems);
             if (level is not null)
             {

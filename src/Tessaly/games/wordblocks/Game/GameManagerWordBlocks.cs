@@ -101,7 +101,9 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
             return;
         }
         var pack = packInfos[packIndex];
-        var level = pack.LevelDatas[levelIndex];
+        if (PlayableLevels.At([.. packInfos.Select(p => (IReadOnlyList<LevelData>)p.LevelDatas)], packIndex, levelIndex,
+                l => l.Problem, l => l.LevelFile?.Name ?? l.LevelNumber.ToString(CultureInfo.InvariantCulture), nameof(GameManagerWordBlocks))
+            is not { } level) return;
         ActivePackIndex = packIndex;
         ActiveLevelIndex = levelIndex;
         var global = Main?.GetSetActiveGlobalLevelNumber(gameType, packIndex, levelIndex) ?? level.LevelNumber;
@@ -138,6 +140,14 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         timerIsRunning = true;
         DisplayTime(timeRemaining);
         var level = new LevelData(levelText, 0);
+        if (level.Problem is { } problem)
+        {
+            Log.Error($"[GameManagerWordBlocks] Competition level {id} cannot be played ({problem})");
+            if (packInfos.Count == 0 || packInfos[0].LevelDatas.Count == 0 ||
+                PlayableLevels.At([.. packInfos.Select(p => (IReadOnlyList<LevelData>)p.LevelDatas)], 0, 0, l => l.Problem,
+                    l => l.LevelFile?.Name ?? "", nameof(GameManagerWordBlocks)) is not { } fallback) return;
+            level = new LevelData(fallback.Hint + ":" + string.Join(",", fallback.Words), 0);
+        }
         var playedBefore = App?.Prefs.GetInt("CompetitionGamesPlayedToday", 0) ?? 0;
         host.SubmitDataInGame("LevelStartCompetition", new InGameData(GameCode, competitionLevel, -1, playedBefore + 1));
         ActiveLevelData = level;
@@ -275,13 +285,19 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         ["LevelIndex"] = LevelIndex,
     };
 
+    /// <summary>Reads the saved progress; throws <see cref="InvalidSaveException"/> (before assigning anything)
+    /// for a document that cannot be ours.</summary>
     public void OnLoadSave(JSONNode document)
     {
-        GamePoints = document["GamePoints"].AsInt;
-        LevelIndex = document["LevelIndex"].AsInt;
-        PackIndex = document["PackIndex"].AsInt;
-        foreach (var element in document["level_save_data"].Children)
-            levelSaveDatas[element["level_number"].AsInt] = LevelSaveData.Load(element);
+        var points = SaveReader.Int(document, "GamePoints", 0, int.MaxValue);
+        var (pack, level) = SaveReader.Progress(document, PackCount, LevelCount);
+        var records = new Dictionary<int, LevelSaveData>();
+        foreach (var element in SaveReader.List(document, "level_save_data"))
+            records[SaveReader.Int(SaveReader.Entry(element, "level_save_data"), "level_number", 0, int.MaxValue)] = LevelSaveData.Load(element);
+        GamePoints = points;
+        PackIndex = pack;
+        LevelIndex = level;
+        foreach (var (number, record) in records) levelSaveDatas[number] = record;
     }
 
     protected override void OnDestroy()

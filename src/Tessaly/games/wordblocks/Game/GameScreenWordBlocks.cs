@@ -43,7 +43,8 @@ public sealed class GameScreenWordBlocks : Node
         Stretch();
         boardContainer = Add(new Node("board_container"));
         boardContainer.Stretch(40, 260, 40, TopBarHeight + 20);
-        levelHintText = boardContainer.Add(new Label("level_hint_text") { FontSize = 54, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        // The hint is content text, shown as it is, never read as markup.
+        levelHintText = boardContainer.Add(new Label("level_hint_text") { FontSize = 54, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false, RichText = false });
         levelHintText.AnchorMin = new Vector2(0, 1);
         levelHintText.AnchorMax = new Vector2(1, 1);
         levelHintText.Pivot = new Vector2(0.5f, 1);

@@ -1,5 +1,6 @@
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.WordGames;
 
 namespace WordBlocks;
 
@@ -60,41 +61,56 @@ public sealed class LevelSaveData
         return document;
     }
 
+    /// <summary>Reads a saved record; throws <see cref="InvalidSaveException"/> when a member has the wrong type.
+    /// A board that cannot be this record's (another size, or letters other than those of its words not found yet)
+    /// is dropped with a warning, and the level gets a new one.</summary>
     public static LevelSaveData Load(JSONNode node)
     {
-        var found = node["found_words"].Value;
+        var found = SaveReader.Text(node, "found_words");
         var record = new LevelSaveData
         {
             foundLevelWords = found.Length == 0 ? [] : [.. found.Split(',')],
-            letterHints = ReadHints(node["letter_hints"]),
-            tileHints = ReadHints(node["tile_hints"]),
-            wordsInLevel = [.. node["words_in_level"].Children.Select(w => w.Value)],
+            letterHints = ReadHints(node, "letter_hints"),
+            tileHints = ReadHints(node, "tile_hints"),
+            wordsInLevel = SaveReader.TextList(node, "words_in_level"),
         };
-        if (node.AsObject?.HasKey("board_data") == true)
-        {
-            var board = node["board_data"];
-            var rows = board["rows"].AsInt;
-            var cols = board["cols"].AsInt;
-            var letters = board["grid"].Children
-                .Select(row => row.Children.Select(cell => cell.Value is { Length: > 0 } text && text != "-" ? text[0] : BoardData.Empty).ToList())
-                .ToList();
-            // The grid is walked by its stated size; a board that disagrees with it is dropped, and the level gets a new one.
-            if (rows > 0 && cols > 0 && letters.Count == rows && letters.All(row => row.Count == cols))
-                record.boardData = new BoardData(rows, cols, letters);
-            else Log.Warning($"[LevelSaveData] Saved board of level {node["level_number"].AsInt} does not match its size; dropped");
-        }
+        if (SaveReader.Object(node, "board_data") is not { } board) return record;
+        var rows = SaveReader.Int(board, "rows", int.MinValue, int.MaxValue);
+        var cols = SaveReader.Int(board, "cols", int.MinValue, int.MaxValue);
+        var letters = SaveReader.List(board, "grid")
+            .Select(row => row.Children.Select(cell => cell.Value is { Length: > 0 } text && text != "-" ? text[0] : BoardData.Empty).ToList())
+            .ToList();
+        var number = node["level_number"].AsInt;
+        // The grid is walked by its stated size; a board that disagrees with it is dropped, and the level gets a new one.
+        if (LevelValidation.CheckBoardSide(rows, "rows") is not null || LevelValidation.CheckBoardSide(cols, "columns") is not null || letters.Count != rows || letters.Any(row => row.Count != cols))
+            Log.Warning($"[LevelSaveData] Saved board of level {number} does not match its size; dropped");
+        else if (!HoldsLettersOf(letters, record.wordsInLevel.Where(w => !record.foundLevelWords.Contains(w))))
+            Log.Warning($"[LevelSaveData] Saved board of level {number} does not hold the letters of its words left; dropped");
+        else record.boardData = new BoardData(rows, cols, letters);
         return record;
+    }
+
+    /// <summary>Whether the grid holds exactly the letters of <paramref name="words"/>, each as often.</summary>
+    private static bool HoldsLettersOf(List<List<char>> grid, IEnumerable<string> words)
+    {
+        var onBoard = grid.SelectMany(row => row).Where(c => c != BoardData.Empty).Order().ToArray();
+        var wanted = words.SelectMany(w => w).Order().ToArray();
+        return onBoard.AsSpan().SequenceEqual(wanted);
     }
 
     private static List<object> HintList(Dictionary<string, int> hints) =>
         [.. hints.Select(kv => (object)new OrderedDictionary<string, object> { ["key"] = kv.Key, ["value"] = kv.Value })];
 
-    private static Dictionary<string, int> ReadHints(JSONNode array)
+    private static Dictionary<string, int> ReadHints(JSONNode node, string key)
     {
         var hints = new Dictionary<string, int>();
-        // A negative entry hints no letter; kept, it would make the next hints pay for letter positions before the first.
-        foreach (var entry in array.Children)
-            if (entry["value"].AsInt >= 0) hints[entry["key"].Value] = entry["value"].AsInt;
+        foreach (var entry in SaveReader.List(node, key))
+        {
+            SaveReader.Entry(entry, key);
+            // A negative entry hints no letter; kept, it would make the next hints pay for letter positions before the first.
+            var value = SaveReader.Int(entry, "value", int.MinValue, int.MaxValue);
+            if (value >= 0) hints[SaveReader.Text(entry, "key")] = value;
+        }
         return hints;
     }
 }

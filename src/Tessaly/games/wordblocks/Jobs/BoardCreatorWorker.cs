@@ -16,7 +16,8 @@ public sealed class BoardCreatorWorker(IReadOnlyList<string> words, int rows, in
 
     protected override void DoWork()
     {
-        FinishedBoardDada = BoardCreator.Create(Words, Rows, Cols, Seed);
+        // An abandoned job stops its search too, instead of running on to its end on a thread nobody waits for.
+        FinishedBoardDada = BoardCreator.Create(Words, Rows, Cols, Seed, BoardBudget.Default(() => Stopping));
         Stop();
     }
 }

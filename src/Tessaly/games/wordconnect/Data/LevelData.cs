@@ -1,11 +1,13 @@
 using System.Globalization;
 using Tessaly.Core;
+using Tessaly.WordGames;
 
 namespace WordConnect;
 
 /// <summary>
-/// One level file. The text is kept as given and parsed on first use, once: a file that does not parse gives an
-/// empty level rather than an error, like any other lenient read.
+/// One level file. The text is kept as given and parsed on first use, once. A level that cannot be played (text
+/// that does not parse, no words, a word that is not A–Z or not spelt by the wheel's letters, a board beyond the
+/// size limit or a word off its board) reads as an empty level and names why in <see cref="Problem"/>.
 /// </summary>
 public sealed class LevelData
 {
@@ -19,10 +21,14 @@ public sealed class LevelData
     private List<WordData> words = [];
     private int boardRows;
     private int boardCols;
+    private string? problem;
 
     public LevelData(string levelFileContents) => this.levelFileContents = levelFileContents;
 
     public string Id => Loaded().id;
+
+    /// <summary>Why the level cannot be played, or null when it can.</summary>
+    public string? Problem => Loaded().problem;
 
     public Type LevelType => Loaded().levelType;
 
@@ -74,23 +80,62 @@ public sealed class LevelData
         JSONNode? json;
         try
         {
-            json = JSON.Parse(levelFileContents);
+            json = JSONNode.ParseWhole(levelFileContents);
         }
-        catch (FormatException)
+        catch (FormatException e)
         {
-            json = null;
+            problem = e.Message;
+            return this;
         }
-        if (json is null) return this;
+        if (json is not JSONObject)
+        {
+            problem = "not a JSON object";
+            return this;
+        }
+        if (json["words"].Children.Any(w => w is not JSONObject))
+        {
+            problem = "a word entry is not an object";
+            return this;
+        }
         id = json["id"].Value;
         levelType = (Type)json["type"].AsInt;
         letters = json["letters"].Value;
         words = [.. json["words"].Children.Select(w => new WordData(w, levelType))];
         // A stable sort, so words that compare equal keep their file order.
         words = [.. words.OrderBy(w => w.Word.Length).ThenBy(w => w.Word, StringComparer.Create(CultureInfo.CurrentCulture, false))];
-        if (levelType != Type.Grid) return this;
-        // The board and the record size their grids by these; a negative count would throw there.
-        boardRows = Math.Max(0, json["rowCount"].AsInt);
-        boardCols = Math.Max(0, json["colCount"].AsInt);
+        if (levelType == Type.Grid)
+        {
+            boardRows = json["rowCount"].AsInt;
+            boardCols = json["colCount"].AsInt;
+        }
+        problem = FindProblem();
+        if (problem is null) return this;
+        // Nothing of an unplayable level may size a grid or reach the board.
+        words = [];
+        letters = "";
+        boardRows = boardCols = 0;
         return this;
+    }
+
+    private string? FindProblem()
+    {
+        if (levelType is not (Type.Grid or Type.List)) return $"level type {(int)levelType}";
+        if (LevelValidation.CheckWord(letters) is { } lettersProblem) return "letters: " + lettersProblem;
+        if (LevelValidation.CheckWords(words.Select(w => w.Word).ToList()) is { } wordsProblem) return wordsProblem;
+        foreach (var word in words)
+            if (!SpeltBy(word.Word, letters)) return $"the word {word.Word} cannot be spelt from the letters {letters}";
+        if (levelType != Type.Grid) return null;
+        if ((LevelValidation.CheckBoardSide(boardRows, "rowCount") ?? LevelValidation.CheckBoardSide(boardCols, "colCount")) is { } sizeProblem)
+            return sizeProblem;
+        foreach (var word in words)
+            if (word.BoardRowStartIndex < 0 || word.BoardColStartIndex < 0 || word.BoardRowEndIndex >= boardRows || word.BoardColEndIndex >= boardCols)
+                return $"the word {word.Word} lies off its {boardRows} x {boardCols} board";
+        return null;
+    }
+
+    private static bool SpeltBy(string word, string letters)
+    {
+        var left = letters.ToList();
+        return word.All(left.Remove);
     }
 }

@@ -92,22 +92,18 @@ public sealed class LevelSaveData
         .. hintUsed.Select(h => (object)new OrderedDictionary<string, object> { ["key"] = h.Key, ["value"] = h.Value.Cast<object>().ToList() }),
     ];
 
+    /// <summary>Reads a saved record; throws <see cref="InvalidSaveException"/> when a member has the wrong type.</summary>
     public void LoadSave(JSONNode saved)
     {
-        if (saved["found_words"].IsArray) LoadSavedFoundWords(saved["found_words"]);
-        if (saved["hint_indices"].IsArray) LoadSavedHintIndices(saved["hint_indices"]);
-    }
-
-    public void LoadSavedFoundWords(JSONNode array)
-    {
         foundWords.Clear();
-        foundWords.AddRange(array.Children.Select(c => c.Value));
-    }
-
-    public void LoadSavedHintIndices(JSONNode array)
-    {
+        foundWords.AddRange(SaveReader.TextList(saved, "found_words"));
         hintUsed.Clear();
-        foreach (var entry in array.Children) hintUsed[entry["key"].Value] = [.. entry["value"].Children.Select(v => v.AsBool)];
+        foreach (var entry in SaveReader.List(saved, "hint_indices"))
+        {
+            SaveReader.Entry(entry, "hint_indices");
+            hintUsed[SaveReader.Text(entry, "key")] = [.. SaveReader.List(entry, "value").Select(v =>
+                v.Tag == JSONNodeType.Boolean ? v.AsBool : throw new InvalidSaveException("a hint flag is not true or false"))];
+        }
     }
 
     private bool InGrid(int row, int col) => row >= 0 && row < characterGrid.Count && col >= 0 && col < characterGrid[row].Count;

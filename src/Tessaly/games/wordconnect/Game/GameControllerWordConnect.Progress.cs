@@ -24,11 +24,19 @@ public sealed partial class GameControllerWordConnect
         if (key != SaveFilename) return;
         if (json is not null)
         {
-            levelSaveDatas = [];
-            GamePoints = json["GamePoints"].AsInt;
-            LevelIndex = json["LevelIndex"].AsInt;
-            PackIndex = json["PackIndex"].AsInt;
-            foreach (var entry in json["levels"].Children) levelSaveDatas[entry["id"].Value] = new LevelSaveData(entry["data"]);
+            // Read whole before anything is assigned: a document that fails is kept aside and the game starts anew.
+            var points = SaveReader.Int(json, "GamePoints", 0, int.MaxValue);
+            var (pack, level) = SaveReader.Progress(json, PackCount, LevelCount);
+            var records = new Dictionary<string, LevelSaveData>();
+            foreach (var entry in SaveReader.List(json, "levels"))
+            {
+                SaveReader.Entry(entry, "levels");
+                records[SaveReader.Text(entry, "id")] = new LevelSaveData(SaveReader.Object(entry, "data") ?? new JSONObject());
+            }
+            levelSaveDatas = records;
+            GamePoints = points;
+            PackIndex = pack;
+            LevelIndex = level;
         }
         if (SaveManager.Instance is { } store) store.OnFileLoaded -= OnFileLoaded;
     }

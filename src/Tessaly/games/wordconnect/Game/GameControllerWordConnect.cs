@@ -139,7 +139,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         if (categoryIndex < 0 || categoryIndex >= categoryInfos.Count) return;
         var category = categoryInfos[categoryIndex];
         if (levelIndex < 0 || levelIndex >= category.LevelDatas.Count) return;
-        var level = category.LevelDatas[levelIndex];
+        if (PlayableLevel(categoryIndex, levelIndex) is not { } level) return;
 
         levelSaveDatas ??= [];
         var key = LevelKey(categoryIndex, levelIndex);
@@ -175,8 +175,18 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         var playedBefore = App?.Prefs.GetInt("CompetitionGamesPlayedToday", 0) ?? 0;
         host.SubmitDataInGame("LevelStartCompetition", new InGameData(GameCode, competitionLevel, -1, playedBefore + 1));
         var level = new LevelData(levelData);
+        if (level.Problem is { } problem)
+        {
+            Log.Error($"[GameControllerWordConnect] Competition level {id} cannot be played ({problem})");
+            if (PlayableLevel(0, 0) is not { } fallback) return;
+            level = fallback;
+        }
         ShowLevel(new ActiveLevel(null, level, new LevelSaveData(level), completed: false), competition: true, competitionLevel);
     }
+
+    private LevelData? PlayableLevel(int categoryIndex, int levelIndex) =>
+        PlayableLevels.At([.. categoryInfos.Select(c => (IReadOnlyList<LevelData>)c.LevelDatas)], categoryIndex, levelIndex,
+            l => l.Problem, l => l.Filename, nameof(GameControllerWordConnect));
 
     public void SetLevelFromServer(int pack, int level)
     {

@@ -86,7 +86,8 @@ public sealed class SelectedLetters : Node
 
     private static Label NewText()
     {
-        var label = new Label("selected_letters_text") { FontSize = 80, Bold = true, Alignment = TextAlignment.Center };
+        // The player's letters are shown as they are, never read as markup.
+        var label = new Label("selected_letters_text") { FontSize = 80, Bold = true, Alignment = TextAlignment.Center, RichText = false };
         label.Stretch();
         return label;
     }
