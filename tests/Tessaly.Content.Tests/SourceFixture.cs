@@ -55,8 +55,8 @@ public sealed class SourceFixture : IDisposable
         // Tier 10 mixes in what must be dropped: capitals, apostrophes, too short, too long, offensive.
         Write("scowl/english-words.10", [.. Fruit, "cat", "dog", "the", "Paris", "cat's", "ox", "elephantine", "butt", "butter", "spice"]);
         Write("scowl/english-words.20", "cat", "dogs", "river", "stone", "tree", "butts", "spices", "darn", "darned");
-        // COP, SUE and LAW make Duri Veveri's tutorial level.
-        Write("scowl/english-words.35", "planet", "garden", "harbour", "anchor", "cop", "sue", "law");
+        // COP, SUE and LAW make Duri Veveri's tutorial level; SON, AUNT and SISTER Dara Rodivez'.
+        Write("scowl/english-words.35", "planet", "garden", "harbour", "anchor", "cop", "sue", "law", "son", "aunt", "sister");
         Write("scowl/english-words.40", "lantern");
         Write("scowl/english-words.50", "meadow");
         Write("scowl/english-words.55", "thicket");
