@@ -26,6 +26,8 @@ public sealed class PhysicsBody
         BaseRadius = radius;
         radiusMetres = radius * node.LocalScale.X / PhysicsWorld.UnitsPerMetre;
         fixture = AttachCircle(radiusMetres);
+        body.LinearDamping = material.LinearDamping;
+        body.AngularDamping = material.AngularDamping;
         body.Tag = this;
     }
 

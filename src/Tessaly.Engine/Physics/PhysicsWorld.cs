@@ -129,7 +129,7 @@ public sealed class PhysicsWorld : Node
         for (var i = 0; i < 6; i++)
         {
             var node = new Node("warm_up_body") { AnchoredPosition = new Vector2(i * 40 - 120, 100 + i * 60) };
-            scratch.CreateCircle(node, 30, new PhysicsMaterial()).Collided += (_, _, _) => { };
+            scratch.CreateCircle(node, 30, PhysicsMaterial.Default).Collided += (_, _, _) => { };
         }
         for (var i = 0; i < 60; i++) scratch.Step(0.02f);
         scratch.BodyAt(new Vector2(0, 30));

@@ -33,7 +33,8 @@ public sealed partial class WordBallManager : SingletonComponent<WordBallManager
     public const string TapTitle = "Tap the bubbles!";
     public const string TapDescription = "Press -> Release";
 
-    public static readonly PhysicsMaterial BallMaterial = new(Density: 1f, Restitution: 0.15f, Friction: 0.4f);
+    /// <summary>Damped so that a bubble rolling on the pile comes to rest instead of circling for ever.</summary>
+    public static readonly PhysicsMaterial BallMaterial = new(Density: 1f, Restitution: 0.15f, Friction: 0.4f, LinearDamping: 0.3f, AngularDamping: 4f);
 
     public readonly PhysicsWorld wordBallContainer;
     public readonly List<WordBallObj> wordBallObjs = [];
