@@ -73,7 +73,10 @@ public static class Program
             if (sound is not null) app.Audio.Backend = sound;
             if (options.Bench is { } frames)
             {
-                PrintBench(window.Bench(frames));
+                var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
+                var result = window.Bench(frames);
+                PrintBench(result);
+                PrintPhysicsShare(result.Scene, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
                 app.Quit();
             }
             else window.Run(options.Frames, options.Screenshot);
@@ -139,6 +142,11 @@ public static class Program
     {
         public void OnPlayClicked() { }
     }
+
+    /// <summary>How much of the screen's frames the physics solver took (the frames also ran their warm-up steps).</summary>
+    private static void PrintPhysicsShare(FrameTimes scene, TimeSpan physics) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"physics: {physics.TotalMilliseconds / scene.Count:F3} ms per frame, {100 * physics.TotalMilliseconds / scene.Total:F1} % of the screen frames"));
 
     private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result)
     {
