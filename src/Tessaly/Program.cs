@@ -75,8 +75,7 @@ public static class Program
             {
                 var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
                 var result = window.Bench(frames);
-                PrintBench(result);
-                PrintPhysicsShare(result.Scene, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
+                PrintBench(result, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
                 app.Quit();
             }
             else window.Run(options.Frames, options.Screenshot);
@@ -143,15 +142,13 @@ public static class Program
         public void OnPlayClicked() { }
     }
 
-    /// <summary>How much of the screen's frames the physics solver took (the frames also ran their warm-up steps).</summary>
-    private static void PrintPhysicsShare(FrameTimes scene, TimeSpan physics) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics: {physics.TotalMilliseconds / scene.Count:F3} ms per frame, {100 * physics.TotalMilliseconds / scene.Total:F1} % of the screen frames"));
-
-    private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result)
+    /// <param name="physics">Time the physics solver took during the screen's frames (and their few warm-up frames).</param>
+    private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result, TimeSpan physics)
     {
         Console.WriteLine($"screen: {result.Scene} over {result.Scene.Count} frames");
         Console.WriteLine($"blit:   {result.Blit} over {result.Blit.Count} frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"physics: {physics.TotalMilliseconds / result.Scene.Count:F3} ms per frame, {100 * physics.TotalMilliseconds / result.Scene.Total:F1} % of the screen frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {result.Scene.Median / result.Blit.Median:F2}"));
     }
 }

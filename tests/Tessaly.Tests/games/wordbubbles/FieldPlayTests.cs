@@ -102,6 +102,22 @@ public sealed class FieldPlayTests
     }
 
     [Fact]
+    public void TappingTheSelectionDisplayDeselectsEveryBubble()
+    {
+        using var scene = new WordBubblesScene();
+        scene.StartLevel(0, 0);
+        scene.Tap(scene.Ball("TER"));
+        scene.Tap(scene.Ball("SIS"));
+
+        scene.Harness.Click(scene.Game.Screen.clearSelectionButton);
+        scene.Harness.Frame();
+
+        Assert.All(scene.InPlay, b => Assert.False(b.selected));
+        Assert.Equal(("", 0), (scene.Manager.selectedWord, scene.Manager.wordBallSelected.Count));
+        Assert.Equal(2, scene.Host.Sounds.Count(s => s == "tile-deselected"));
+    }
+
+    [Fact]
     public void AReleaseFarFromItsPressShowsTheNoticeAndSelectsNothing()
     {
         using var scene = new WordBubblesScene();

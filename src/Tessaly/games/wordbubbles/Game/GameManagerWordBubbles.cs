@@ -262,6 +262,8 @@ public sealed partial class GameManagerWordBubbles : SingletonComponent<GameMana
         if (CurrentActiveLevel is not { } level || index < 0 || index >= level.wordsInLevel.Count) return;
         level.wordsInLevel[index].hintShow++;
         SaveLevel();
+        // The hint was paid for: written at once, so a crash cannot lose it.
+        SaveStore();
     }
 
     /// <summary>Typed text in the selection display, while it is being typed.</summary>

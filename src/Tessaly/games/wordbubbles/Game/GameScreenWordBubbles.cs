@@ -36,6 +36,7 @@ public sealed class GameScreenWordBubbles : Node
     public readonly BoosterManager boosters;
     public readonly Button shuffleButton;
     public readonly Button hintTileButton;
+    public readonly Button clearSelectionButton;
 
     /// <summary>The wallet's balance, shown in the coin counter.</summary>
     public Func<int>? coins;
@@ -53,7 +54,8 @@ public sealed class GameScreenWordBubbles : Node
 
         hintRows = Add(new WordHintTileManager { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(TopBarHeight + 110)), SizeDelta = new Vector2(-80, 5 * WordHintTileManager.RowHeight) });
 
-        var bubble = Add(new Node("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(FieldTop - 120)), SizeDelta = new Vector2(600, 100) });
+        // The display is also the clear control: tapping it deselects every selected bubble.
+        var bubble = clearSelectionButton = Add(new Button("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(FieldTop - 120)), SizeDelta = new Vector2(600, 100) });
         bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = WordBubblesLook.Display, Radius = 50 }).Stretch();
         var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         bubbleText.Stretch();

@@ -16,6 +16,7 @@ public sealed class WordBubblesGame
             SavePass = savePass,
         });
         Screen.boosters.GameManager = Manager;
+        Screen.clearSelectionButton.AddListener(Manager.OnEventRemoveSelectedWord);
         Screen.selectedWord.Initialize();
     }
 
