@@ -26,10 +26,12 @@ public class WordBubblesLevelTests
     }
 
     [Fact]
-    public void ALevelWhoseBubblesWouldOverflowTheFieldIsRejected()
+    public void ALevelWhoseBubblesOrHintRowsWouldOverflowIsRejected()
     {
         string[] words = ["ABCDEFGH", "BCDEFGHI", "CDEFGHIJ", "DEFGHIJK", "EFGHIJKL", "FGHIJKLM", "GHIJKLMN", "HIJKLMNO"];
-        Assert.Contains(BubbleLevelCheck.Problems(words), p => p.Contains("bubbles", StringComparison.Ordinal));
+        Assert.Contains(BubbleLevelCheck.Problems(words), p => p.Contains("hint rows", StringComparison.Ordinal));
+        string[] shortWords = ["ABCD", "BCDE", "CDEF", "DEFG", "EFGH", "FGHI", "GHIJ", "HIJK", "IJKL", "JKLM", "KLMN", "LMNO"];
+        Assert.Contains(BubbleLevelCheck.Problems(shortWords), p => p.Contains("bubbles", StringComparison.Ordinal));
         Assert.True(BubbleLevelCheck.Fill(BubbleLevelCheck.Cuttings(words.Take(3).ToList()).First(), 3) < BubbleLevelCheck.MaxFill);
     }
 

@@ -3,8 +3,9 @@ using WordBubbles;
 namespace Tessaly.Content.Targets.WordBubbles;
 
 /// <summary>
-/// What a Dara Rodivez level must keep so that it can always be finished and its bubbles fit the field, checked
-/// over every way the game may cut its words: all in two, or switched to three at any word of seven letters or more.
+/// What a Dara Rodivez level must keep so that it can always be finished, its hint rows fit above the field and its
+/// bubbles fit the field, checked over every way the game may cut its words: all in two, or switched to three at
+/// any word of seven letters or more.
 /// </summary>
 public static class BubbleLevelCheck
 {
@@ -46,6 +47,12 @@ public static class BubbleLevelCheck
     /// <summary>Why the level cannot ship, one message each; empty when it can.</summary>
     public static IEnumerable<string> Problems(IReadOnlyList<string> words)
     {
+        var rows = WordHintTileManager.GroupRows(words).Count;
+        if (rows > WordHintTileManager.MaxRows)
+        {
+            yield return $"its words take {rows} hint rows, the screen has room for {WordHintTileManager.MaxRows}";
+            yield break;
+        }
         foreach (var pieces in Cuttings(words))
         {
             if (pieces.Count > MaxBubbles)

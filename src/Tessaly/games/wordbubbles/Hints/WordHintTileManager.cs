@@ -15,6 +15,9 @@ public sealed class WordHintTileManager : SingletonComponent<WordHintTileManager
     public const float RowHeight = 74f;
     public const float WordGap = 28f;
 
+    /// <summary>Rows the screen has room for above the field; the content builder keeps levels within them.</summary>
+    public const int MaxRows = 5;
+
     public readonly List<WordHintContainer> wordHintContainers = [];
     public readonly List<WordHintContainer> wordHintContainersInGame = [];
     public readonly List<Node> rowsContainer = [];
