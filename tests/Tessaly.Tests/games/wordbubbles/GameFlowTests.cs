@@ -88,6 +88,27 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void PiecesOfTwoWordsThatSpellAThirdCompleteItAndTheRestStillFinishTheLevel()
+    {
+        var packs = WordBubblesScene.Packs();
+        packs[1].levelFiles[0] = new Tessaly.Core.TextAsset("1_0", "Letters\nABCD\nEFGH\nABGH");
+        using var scene = new WordBubblesScene(packs: packs);
+        scene.StartLevel(1, 0);
+        var ab = scene.InPlay.First(b => b.GetWord == "AB" && b.wordPosition == 0);
+        var gh = scene.InPlay.First(b => b.GetWord == "GH" && b.wordPosition == 1);
+
+        scene.Tap(ab);
+        scene.Tap(gh);
+
+        Assert.Equal([false, false, true], scene.Level.wordsInLevel.Select(w => w.completed));
+        Assert.Equal((2, 2), (ab.PositionWordInLevel, gh.PositionWordInLevel));
+        scene.TapWord("ABCD");
+        scene.TapWord("EFGH");
+        Assert.False(scene.Manager.IsPlaying);
+        Assert.Equal(0, scene.Field.CountWordBallInGame);
+    }
+
+    [Fact]
     public void ASavedStateForOtherWordsIsDroppedRatherThanAppliedToThisLevel()
     {
         using var scene = new WordBubblesScene();
@@ -145,11 +166,13 @@ public sealed class GameFlowTests
         Assert.Equal((-1, -1), (scene.Manager.PackIndex, scene.Manager.LevelIndex));
     }
 
-    [Fact]
-    public void TheDemoModeFinishesALevelThroughThePointerInput()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 3)]
+    public void TheDemoModeFinishesALevelThroughThePointerInput(int pack, int level)
     {
         using var scene = new WordBubblesScene();
-        scene.StartLevel(1, 3);
+        scene.StartLevel(pack, level);
 
         var taps = scene.PlayLevel();
 
