@@ -51,7 +51,7 @@ public sealed partial class WordBallManager : SingletonComponent<WordBallManager
     {
         this.host = host;
         RaycastTarget = true;
-        wordBallContainer = Add(new PhysicsWorld("word_ball_container", new Vector2(0, -Gravity)) { ClipChildren = false });
+        wordBallContainer = Add(new PhysicsWorld("word_ball_container", new Vector2(0, -Gravity)));
         wordBallContainer.Stretch();
         wordBallContainer.BeforeStep += _ =>
         {
@@ -69,7 +69,7 @@ public sealed partial class WordBallManager : SingletonComponent<WordBallManager
 
     public int CountWordBallInGame => wordBallObjsInGame.Count;
 
-    /// <summary>Every bubble in play lies still (or has been falling so long that waiting longer is pointless).</summary>
+    /// <summary>Every bubble in play lies still.</summary>
     public bool IsSettled => wordBallObjsInGame.All(b => b.Body is not { Enabled: true } body || body.IsSettled());
 
     public void PlaySound(string id) => host.PlaySound(id);
@@ -236,9 +236,8 @@ public sealed partial class WordBallManager : SingletonComponent<WordBallManager
     public void OnPointerDown(PointerEvent e)
     {
         if (App is null) return;
-        var local = App.ScreenToCanvas(e.Position);
-        foreach (var ball in wordBallObjsInGame) ball.originalPointerDown = local;
         pressedBall = BallAt(e.Position);
+        if (pressedBall is not null) pressedBall.originalPointerDown = App.ScreenToCanvas(e.Position);
     }
 
     public void OnPointerUp(PointerEvent e)
