@@ -108,13 +108,15 @@ public sealed class GameFlowTests
         Assert.Equal(0, scene.Field.CountWordBallInGame);
     }
 
-    [Fact]
-    public void ASavedStateForOtherWordsIsDroppedRatherThanAppliedToThisLevel()
+    [Theory]
+    [InlineData("COW", false)]
+    [InlineData("CAT", true)]
+    public void ASavedStateForOtherWordsOrWithNothingLeftIsDroppedRatherThanApplied(string first, bool secondFound)
     {
         using var scene = new WordBubblesScene();
         scene.Manager.SavedData.categorySavedDatas["1x0"] = new SavedLevel
         {
-            wordsInLevel = [new() { word = "COW", completed = true }, new() { word = "DOG" }, new() { word = "PIG", completed = true }],
+            wordsInLevel = [new() { word = first, completed = true }, new() { word = "DOG", completed = secondFound }],
         };
 
         scene.StartLevel(1, 0);

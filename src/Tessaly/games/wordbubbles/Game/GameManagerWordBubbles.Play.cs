@@ -30,7 +30,8 @@ public sealed partial class GameManagerWordBubbles
 
     /// <summary>
     /// Restores the found words and hints of a level in progress. A record made for other words (the content
-    /// changed, or the level order did) belongs to no level any more and is dropped.
+    /// changed, or the level order did) belongs to no level any more and is dropped, and so is one with nothing
+    /// left to find.
     /// </summary>
     private void LoadFoundWord(LevelData level)
     {
@@ -40,6 +41,13 @@ public sealed partial class GameManagerWordBubbles
         if (words.Count != level.wordsInLevel.Count || words.Where((w, i) => w?.word != level.wordsInLevel[i].word).Any())
         {
             Log.Warning($"[GameManagerWordBubbles] The saved state of level {key} is for other words; it is dropped");
+            SavedData.categorySavedDatas.Remove(key);
+            return;
+        }
+        // A level saved with every word found would start with no bubbles and could never end: it is played afresh.
+        if (words.All(w => w.completed))
+        {
+            Log.Warning($"[GameManagerWordBubbles] The saved state of level {key} has every word found; it is dropped");
             SavedData.categorySavedDatas.Remove(key);
             return;
         }
