@@ -55,8 +55,9 @@ public sealed class WordBallObj : Node
         ballNormal.Stretch();
         ballSelected = ballObject.Add(new Panel("ball_selected", raycastTarget: false) { Color = WordBubblesLook.BallSelected, Radius = Diameter / 2, OutlineColor = WordBubblesLook.BallSelectedRim, OutlineWidth = 4 });
         ballSelected.Stretch();
-        ballObject.Add(new Panel("ball_shine", raycastTarget: false) { Color = WordBubblesLook.BallShine, Radius = 9, Anchor = new Vector2(0.3f, 0.72f), Pivot = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(22, 16) });
         wordText = ballObject.Add(new Label("word_text") { FontSize = 28, Bold = true, Alignment = TextAlignment.Center, Color = WordBubblesLook.BallText, Wrap = false, Anchor = new Vector2(0.5f, 0.5f), Pivot = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(Diameter, Diameter) });
+        // The shine turns with the upright text, so the light stays at the top left however the bubble rolls.
+        wordText.Add(new Panel("ball_shine", raycastTarget: false) { Color = WordBubblesLook.BallShine, Radius = 9, Anchor = new Vector2(0.3f, 0.72f), Pivot = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(22, 16) });
         effectShowHint = Add(new Panel("effect_show_hint", raycastTarget: false) { Color = WordBubblesLook.HintEffect.WithAlpha(0.5f), Radius = Diameter / 2 });
         effectShowHint.Stretch();
         effectDestroyBlock = Add(new Panel("effect_destroy_block", raycastTarget: false) { Color = WordBubblesLook.Burst, Radius = Diameter / 2 });
