@@ -172,6 +172,23 @@ public sealed class FieldPlayTests
     }
 
     [Fact]
+    public void TheBubbleHintMarksEachFirstPieceOnceThenHasNoneLeft()
+    {
+        using var scene = new WordBubblesScene();
+        scene.StartLevel(0, 0);
+
+        // SON is a whole word on one bubble, not a first piece: only AU and SIS qualify.
+        Assert.True(scene.Field.HintWordBallSelected());
+        Assert.True(scene.Field.HintWordBallSelected());
+        Assert.False(scene.Field.HintWordBallSelected());
+        scene.Harness.Advance(0.3f);
+
+        var hinted = scene.InPlay.Where(b => b.isShowHint).ToList();
+        Assert.Equal(["AU", "SIS"], hinted.Select(b => b.GetWord).Order());
+        Assert.All(hinted, b => Assert.True(b.effectCircleHint.ActiveSelf));
+    }
+
+    [Fact]
     public void BubblesPlayTheLandingSoundWhenTheyFallIn()
     {
         using var scene = new WordBubblesScene();

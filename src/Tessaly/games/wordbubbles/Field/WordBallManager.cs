@@ -40,7 +40,6 @@ public sealed partial class WordBallManager : SingletonComponent<WordBallManager
     public readonly List<WordBallObj> wordBallObjs = [];
     public readonly List<WordBallObj> wordBallObjsInGame = [];
     public readonly List<WordContainer> wordsInGame = [];
-    public Node rectT => this;
     public Random random = new();
 
     private readonly IGameHost host;

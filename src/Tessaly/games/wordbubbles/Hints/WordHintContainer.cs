@@ -23,7 +23,6 @@ public sealed class WordHintContainer : Node
         wordContainer.Stretch();
     }
 
-    public Node rectT => this;
 
     /// <summary>The entry's width for a word of <paramref name="letters"/> letters.</summary>
     public static float WidthFor(int letters) => (Spacing + WordHintTileManager.SIZE_WORD_HINT_TILE) * letters;

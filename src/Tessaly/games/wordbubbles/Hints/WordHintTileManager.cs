@@ -26,7 +26,6 @@ public sealed class WordHintTileManager : SingletonComponent<WordHintTileManager
 
     public WordHintTileManager() : base(nameof(WordHintTileManager)) { }
 
-    public Node rectT => this;
 
     public GameManagerWordBubbles? GameManager { get; set; }
 
