@@ -180,16 +180,8 @@ public sealed partial class GameManagerWordBubbles : SingletonComponent<GameMana
         BeginLevel(LevelData.FromCompetitionLine(levelData));
     }
 
-    /// <summary>The game screen was shown: with no level in play it starts the level after the progress position.</summary>
-    public void GameScreenShown()
-    {
-        if (CurrentActiveLevel is not null || categoryInfos.Count == 0) return;
-        var (pack, level) = NextLevel();
-        StartLevel(pack, level);
-    }
-
-    /// <summary>The level after the progress position, or the last level when there is none after it.</summary>
-    public (int Pack, int Level) NextLevel() => GameProgress.NextLevel(this);
+    /// <summary>The game screen was shown: with no level in play the next one starts.</summary>
+    public void GameScreenShown() => GameProgress.StartNextLevelWhenIdle(this, CurrentActiveLevel is not null);
 
     public void SetLevelFromServer(int pack, int level)
     {
