@@ -83,7 +83,9 @@ public static class Program
             if (sound is not null) app.Audio.Backend = sound;
             if (options.Bench is { } frames)
             {
-                PrintBench(window.Bench(frames));
+                var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
+                var result = window.Bench(frames);
+                PrintBench(result, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
                 app.Quit();
             }
             else window.Run(options.Frames, options.Screenshot);
@@ -119,6 +121,8 @@ public static class Program
         var wordHexa = WordGame.WordHexaInstaller.Install(scene, services);
         app.Root.Add(new WordGame.WordHexaAutoplay(wordHexa.Manager));
         Tessaly.Engagement.EngagementInstaller.Install(scene);
+        var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services);
+        app.Root.Add(new WordBubbles.WordBubblesAutoplay(wordBubbles.Manager, wordBubbles.Field));
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();
@@ -150,10 +154,13 @@ public static class Program
         public void OnPlayClicked() { }
     }
 
-    private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result)
+    /// <param name="physics">Time the physics solver took during the screen's frames (and their few warm-up frames).</param>
+    private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result, TimeSpan physics)
     {
         Console.WriteLine($"screen: {result.Scene} over {result.Scene.Count} frames");
         Console.WriteLine($"blit:   {result.Blit} over {result.Blit.Count} frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"physics: {physics.TotalMilliseconds / result.Scene.Count:F3} ms per frame, {100 * physics.TotalMilliseconds / result.Scene.Total:F1} % of the screen frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {result.Scene.Median / result.Blit.Median:F2}"));
     }
 }

@@ -15,6 +15,9 @@ public sealed class FrameTimes
 
     public int Count => sorted.Length;
 
+    /// <summary>All the frames together, in milliseconds.</summary>
+    public double Total => sorted.Sum();
+
     public double Median => sorted.Length % 2 == 1
         ? sorted[sorted.Length / 2]
         : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;

@@ -44,6 +44,26 @@ public sealed class AutoplaySmokeTests : IDisposable
     }
 
     [Fact]
+    public void AutoplayTapsDaraRodivezBubblesAndGoesOnIntoZoruDariviz()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordbubbles:1:0", "--autoplay", "8", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordbubbles:1:0 (level 10)",
+            "completed game_wordbubbles:1:1 (level 11)",
+            "completed game_wordbubbles:1:2 (level 12)",
+            "completed game_wordbubbles:1:3 (level 13)",
+            "completed game_wordconnect:1:0 (level 14)",
+            "completed game_wordconnect:1:1 (level 15)",
+            "completed game_wordconnect:1:2 (level 16)",
+            "completed game_wordconnect:1:3 (level 17)",
+            "autoplay: done: 8 levels played",
+        ], run.Lines);
+    }
+
+    [Fact]
     public void AutoplayStopsWhereTheBuiltGamesEnd()
     {
         var run = GameProcess.Run(["--headless", "--goto", "game_wordblocks:1:3", "--autoplay", "3", "--data-dir", dir]);

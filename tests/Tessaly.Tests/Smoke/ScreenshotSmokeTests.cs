@@ -81,6 +81,43 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.True(linePixels > 1500, $"only {linePixels} pixels of the line over the wheel");
     }
 
+    [Fact]
+    public void ADaraRodivezLevelShowsSettledBubblesWithOneSelected()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, "wordbubbles_play.png");
+        // The tutorial level's bubbles are SON, AU, NT, SIS and TER; a typed piece is selected as a tap would, here
+        // while the bubbles still fall, and the last frame comes long after they have settled.
+        var run = GameProcess.Run(["--frames", "300", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordbubbles:0:0"],
+            whileRunning: pid =>
+            {
+                var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
+                    .Split('\n')[0];
+                GameProcess.Xdotool("type", "--window", window, "--delay", "60", "sis");
+                GameProcess.Xdotool("key", "--window", window, "Return");
+            });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        // Within the field (canvas y 790 to 1670 from the top): bubble faces in both looks, the selected one alone.
+        int Count(Color colour)
+        {
+            var (r, g, b, _) = colour.ToBytes();
+            var n = 0;
+            for (var y = 400; y < 830; y++)
+                for (var x = 25; x < 515; x++)
+                {
+                    var p = shot[x, y];
+                    if (Math.Abs(p.R - r) <= 6 && Math.Abs(p.G - g) <= 6 && Math.Abs(p.B - b) <= 6) n++;
+                }
+            return n;
+        }
+        var normal = Count(WordBubbles.WordBubblesLook.Ball);
+        var selected = Count(WordBubbles.WordBubblesLook.BallSelected);
+        Assert.True(selected > 1500, $"{selected} pixels of the selected bubble");
+        Assert.True(normal > 1.5 * selected, $"{normal} pixels of unselected bubbles, {selected} selected");
+    }
+
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
     {
         var (r, g, b, _) = expected.ToBytes();

@@ -17,6 +17,7 @@ public static class TargetCatalog
         new Targets.WordConnect.WordConnectTarget(),
         new Targets.WordHexa.WordHexaTarget(),
         new Targets.Trivia.TriviaTarget(),
+        new Targets.WordBubbles.WordBubblesTarget(),
     ];
 
     /// <summary>The named targets in build order; "all" selects every one.</summary>

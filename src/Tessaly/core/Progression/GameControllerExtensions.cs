@@ -12,4 +12,13 @@ public static class GameControllerExtensions
             if (game.LevelCount(pack) > 0) return (pack, 0);
         return (game.PackIndex, Math.Max(0, game.LevelCount(game.PackIndex) - 1));
     }
+
+    /// <summary>A game screen was shown: with no level in play the level after the progress position starts (the
+    /// last one once every level is done), so the screen is never an empty board.</summary>
+    public static void StartNextLevelWhenIdle(this IGameController game, bool levelInPlay)
+    {
+        if (levelInPlay || game.PackCount == 0) return;
+        var (pack, level) = game.NextLevelAfterProgress();
+        game.StartLevel(pack, level);
+    }
 }

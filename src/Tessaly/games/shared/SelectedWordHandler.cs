@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
@@ -18,12 +19,16 @@ public sealed class SelectedWordHandler : Node
     public float shakeAnimDuration = 0.05f;
     public float fadeAnimDuration = 0.3f;
 
+    // Where the display rests between shakes, as its screen placed it.
+    private readonly Vector2 restPosition;
+
     public SelectedWordHandler(Node container, Label selectedLettersText) : base(nameof(SelectedWordHandler))
     {
         this.container = container;
         this.selectedLettersText = selectedLettersText;
         // The player's letters are shown as they are, never read as markup.
         selectedLettersText.RichText = false;
+        restPosition = container.AnchoredPosition;
     }
 
     public void Initialize()
@@ -37,7 +42,7 @@ public sealed class SelectedWordHandler : Node
         StopAllRoutines();
         container.KillTweens();
         container.Opacity = 1;
-        container.AnchoredPosition = default;
+        container.AnchoredPosition = restPosition;
         selectedLettersText.Text = text;
     }
 
@@ -58,10 +63,10 @@ public sealed class SelectedWordHandler : Node
         // length would start the next move one step short of the last one's end.
         for (var i = 0; i < shakeAmount; i++)
         {
-            var move = container.TweenAnchoredX(i % 2 == 0 ? -shakeForce : shakeForce, shakeAnimDuration);
+            var move = container.TweenAnchoredX(restPosition.X + (i % 2 == 0 ? -shakeForce : shakeForce), shakeAnimDuration);
             yield return Wait.Until(() => !move.IsActive);
         }
-        var back = container.TweenAnchoredX(0, shakeAnimDuration);
+        var back = container.TweenAnchoredX(restPosition.X, shakeAnimDuration);
         yield return Wait.Until(() => !back.IsActive);
         FadeOut();
     }

@@ -155,17 +155,8 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
         gameController.SetupGame(level, ActiveLevelSaveData, true);
     }
 
-    /// <summary>The game screen was shown: with no level in play it starts the level after the progress position
-    /// (the last one once every level is done), so the screen is never an empty board.</summary>
-    public void GameScreenShown()
-    {
-        if (ActiveLevelData is not null || packInfos.Count == 0) return;
-        var (pack, level) = NextLevel();
-        StartLevel(pack, level);
-    }
-
-    /// <summary>The level after the progress position, or the last level when there is none after it.</summary>
-    public (int Pack, int Level) NextLevel() => this.NextLevelAfterProgress();
+    /// <summary>The game screen was shown: with no level in play the next one starts.</summary>
+    public void GameScreenShown() => this.StartNextLevelWhenIdle(ActiveLevelData is not null);
 
     public void SetLevelFromServer(int pack, int level)
     {

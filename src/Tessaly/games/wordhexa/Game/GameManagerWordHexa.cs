@@ -173,12 +173,7 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     }
 
     /// <summary>The game screen was shown: with no level in play it starts the level after the progress position.</summary>
-    public void GameScreenShown()
-    {
-        if (ActiveBoardState is not null || categoryInfos.Count == 0) return;
-        var (pack, level) = this.NextLevelAfterProgress();
-        StartLevel(pack, level);
-    }
+    public void GameScreenShown() => this.StartNextLevelWhenIdle(ActiveBoardState is not null);
 
     public void SetLevelFromServer(int pack, int level)
     {
