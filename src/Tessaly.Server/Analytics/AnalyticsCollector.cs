@@ -37,7 +37,7 @@ public sealed class AnalyticsCollector(IServerRecords records, TimeProvider cloc
             form[name] = value;
         }
         if (!Take(sender)) throw new ApiException(429, "too many analytics forms; slow down");
-        records.Append(Table, form.ToJsonString(), clock.GetUtcNow().ToUnixTimeMilliseconds());
+        records.Append(Table, form.ToJsonString(Tessaly.Server.Tree.TreeValue.Output), clock.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     /// <summary>The last forms received, oldest first.</summary>

@@ -197,7 +197,7 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
         };
         if (result.Secret is not null) answer["secret"] = result.Secret;
         context.Response.Headers.CacheControl = "no-store";
-        await Write(context, 200, answer.ToJsonString());
+        await Write(context, 200, answer.ToJsonString(TreeValue.Output));
     }
 
     private async Task HandleDictionary(HttpContext context, string rawPath)
@@ -222,7 +222,7 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
             : throw new ApiException(400, "limit is a whole number from 1 to 100");
         var source = q["sourceDictionaries"].ToString() is { Length: > 0 } s ? s.Split(',')[0] : "all";
         context.Response.Headers.CacheControl = "public, max-age=86400";
-        await Write(context, 200, services.Dictionary.Definitions(word, limit, source).ToJsonString());
+        await Write(context, 200, services.Dictionary.Definitions(word, limit, source).ToJsonString(TreeValue.Output));
     }
 
     private async Task HandlePictures(HttpContext context, string rawRelative)
@@ -319,7 +319,7 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
     {
         if (context.Response.HasStarted) return;
         context.Response.Headers.Remove("ETag");
-        await Write(context, status, new JsonObject { ["error"] = message }.ToJsonString());
+        await Write(context, status, new JsonObject { ["error"] = message }.ToJsonString(TreeValue.Output));
     }
 
     private static async Task Write(HttpContext context, int status, string json)

@@ -293,7 +293,7 @@ public sealed class SqliteTreeStore : ITreeStore
     private static IReadOnlyList<KeyedValue> QueryByKey(SqliteConnection c, TreePath path, TreeQuery query)
     {
         IEnumerable<string> keys = ChildKeys(c, path);
-        string? Bound(JsonNode? node) => node?.GetValueKind() == System.Text.Json.JsonValueKind.String ? node.GetValue<string>() : node?.ToJsonString();
+        string? Bound(JsonNode? node) => node?.GetValueKind() == System.Text.Json.JsonValueKind.String ? node.GetValue<string>() : node?.ToJsonString(TreeValue.Output);
         if (Bound(query.EqualTo) is { } eq) keys = keys.Where(k => k == eq);
         if (Bound(query.StartAt) is { } lo) keys = keys.Where(k => KeyOrder.Instance.Compare(k, lo) >= 0);
         if (Bound(query.EndAt) is { } hi) keys = keys.Where(k => KeyOrder.Instance.Compare(k, hi) <= 0);

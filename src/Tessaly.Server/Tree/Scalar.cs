@@ -34,7 +34,7 @@ public readonly record struct Scalar(int Rank, double Number, string Text, strin
             : n.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    public static Scalar OfString(string s) => new(StringRank, 0, s, JsonSerializer.Serialize(s));
+    public static Scalar OfString(string s) => new(StringRank, 0, s, JsonSerializer.Serialize(s, TreeValue.Output));
 
     public JsonNode ToNode() => JsonNode.Parse(Json)!;
 }

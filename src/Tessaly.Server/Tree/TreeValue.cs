@@ -10,6 +10,9 @@ public static class TreeValue
 {
     private const string ServerValueKey = ".sv";
 
+    /// <summary>How values are written out: quotes, backslashes and control characters escaped, other text as it is.</summary>
+    public static readonly JsonSerializerOptions Output = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The leaves of <paramref name="value"/> placed at <paramref name="path"/>. Arrays are objects keyed by
     /// index; empty objects hold nothing. Keys are checked.</summary>
     public static IEnumerable<(TreePath Path, Scalar Leaf)> Leaves(TreePath path, JsonNode? value)
@@ -84,7 +87,7 @@ public static class TreeValue
     }
 
     /// <summary>The JSON text of a value as it is answered: "null" for nothing.</summary>
-    public static string ToJson(JsonNode? value) => value?.ToJsonString() ?? "null";
+    public static string ToJson(JsonNode? value) => value?.ToJsonString(TreeValue.Output) ?? "null";
 
     /// <summary>A strong entity tag of the value's JSON text.</summary>
     public static string ETag(JsonNode? value) => ETagOfJson(ToJson(value));
