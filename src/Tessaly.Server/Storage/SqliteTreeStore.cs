@@ -169,11 +169,13 @@ public sealed class SqliteTreeStore : ITreeStore
             Monitor.Pulse(pending);
         }
         writerThread.Join();
+        // Readers close first: the last connection to close folds the journal back into the database, and a
+        // read-only one cannot.
+        using (var readers = new SqliteConnection(readConnection)) SqliteConnection.ClearPool(readers);
         lock (writeLock)
         {
             writer.Dispose();
         }
-        SqliteConnection.ClearAllPools();
     }
 
     private static void CreatePrivate(string file)
