@@ -29,13 +29,15 @@ public sealed class ServerFixture : IAsyncDisposable
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
 
-    public static async Task<ServerFixture> Start(string? contentDir = null, string? runToken = null, bool seed = false, string? dataDir = null)
+    public static async Task<ServerFixture> Start(string? contentDir = null, string? runToken = null, bool seed = false, string? dataDir = null,
+        int newDeviceBurst = 1000)
     {
         var data = dataDir ?? Directory.CreateTempSubdirectory("tessaly-server-test-").FullName;
         var clock = new ManualClock(StartTime);
         var server = await TessalyServer.StartAsync(new ServerOptions
         {
             DataDir = data, ContentDir = contentDir, Clock = clock, OperatorKey = OperatorKey, RunToken = runToken, SeedIfEmpty = seed,
+            NewDeviceBurst = newDeviceBurst,
         });
         return new ServerFixture(server, data, clock);
     }

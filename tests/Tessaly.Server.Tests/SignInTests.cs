@@ -116,4 +116,30 @@ public sealed class SignInTests : IAsyncLifetime
         await Post("auth/signin", new JsonObject { ["deviceId"] = "third" });
         Assert.Equal(409, Assert.Throws<ApiException>(() => server.Server.Services.Accounts.Bind("third", "old-id")).Status);
     }
+
+    [Fact]
+    public async Task One_address_claims_only_a_few_new_device_ids_at_once_then_one_a_minute()
+    {
+        await using var limited = await ServerFixture.Start(newDeviceBurst: 3);
+        async Task<HttpStatusCode> Claim(string id) =>
+            (await limited.Send(HttpMethod.Post, "auth/signin", ServerFixture.AsNobody, new JsonObject { ["deviceId"] = id }.ToJsonString())).Status;
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], [await Claim("a"), await Claim("b"), await Claim("c")]);
+        Assert.Equal((HttpStatusCode)429, await Claim("d"));
+        limited.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(HttpStatusCode.OK, await Claim("d"));
+        Assert.Equal((HttpStatusCode)429, await Claim("e"));
+    }
+
+    [Fact]
+    public async Task Operators_bind_devices_and_read_analytics_over_http_with_their_key_only()
+    {
+        await Post("auth/signin", new JsonObject { ["deviceId"] = "old" });
+        var body = """{"newDeviceId":"new","existingDeviceId":"old"}""";
+        Assert.Equal(HttpStatusCode.Forbidden, (await server.Send(HttpMethod.Post, "operator/bind", "some-device", body)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.Send(HttpMethod.Post, "operator/bind", ServerFixture.AsOperator, body)).Status);
+        Assert.Contains(server.Server.Services.Accounts.Devices(10), d => d.Key == "new");
+        var (status, forms) = await server.Send(HttpMethod.Get, "operator/analytics?last=5", ServerFixture.AsOperator);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("[]", forms);
+    }
 }

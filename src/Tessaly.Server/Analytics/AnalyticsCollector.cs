@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Tessaly.Server.Storage;
 
@@ -22,7 +21,7 @@ public sealed class AnalyticsCollector(IServerRecords records, TimeProvider cloc
     public const int Burst = 60;
     public const double PerSecond = 10;
 
-    private readonly ConcurrentDictionary<string, Bucket> buckets = new(StringComparer.Ordinal);
+    private readonly RateLimiter limiter = new(Burst, PerSecond, clock);
 
     /// <summary>Stores one form; throws <see cref="ApiException"/> for a form out of bounds or a sender over its rate.</summary>
     public void Accept(string sender, IReadOnlyList<KeyValuePair<string, string>> fields)
@@ -36,31 +35,10 @@ public sealed class AnalyticsCollector(IServerRecords records, TimeProvider cloc
             if (form.ContainsKey(name)) throw new ApiException(400, $"the field {name} is repeated");
             form[name] = value;
         }
-        if (!Take(sender)) throw new ApiException(429, "too many analytics forms; slow down");
+        if (!limiter.TryTake(sender)) throw new ApiException(429, "too many analytics forms; slow down");
         records.Append(Table, form.ToJsonString(Tessaly.Server.Tree.TreeValue.Output), clock.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     /// <summary>The last forms received, oldest first.</summary>
     public IReadOnlyList<(long Id, long Time, string Form)> Recent(int limit) => records.Recent(Table, limit);
-
-    private bool Take(string sender)
-    {
-        if (buckets.Count > 10_000) buckets.Clear();
-        var now = clock.GetUtcNow();
-        var bucket = buckets.GetOrAdd(sender, _ => new Bucket(Burst, now));
-        lock (bucket)
-        {
-            bucket.Tokens = Math.Min(Burst, bucket.Tokens + (now - bucket.Seen).TotalSeconds * PerSecond);
-            bucket.Seen = now;
-            if (bucket.Tokens < 1) return false;
-            bucket.Tokens -= 1;
-            return true;
-        }
-    }
-
-    private sealed class Bucket(double tokens, DateTimeOffset seen)
-    {
-        public double Tokens = tokens;
-        public DateTimeOffset Seen = seen;
-    }
 }

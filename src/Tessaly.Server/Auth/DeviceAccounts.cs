@@ -38,13 +38,15 @@ public sealed class DeviceAccounts
         signingKey = Convert.FromBase64String(records.Get(ServerTable, "token-key")!);
     }
 
-    /// <summary>Signs a device in. With no account for the id yet, one is created and its new secret is answered;
-    /// otherwise <paramref name="secret"/> must be the account's.</summary>
-    public SignInResult SignIn(string deviceId, string? secret)
+    /// <summary>Signs a device in. With no account for the id yet, one is created and its new secret is answered
+    /// (<paramref name="beforeClaim"/> runs first and may throw to refuse); otherwise <paramref name="secret"/> must be
+    /// the account's.</summary>
+    public SignInResult SignIn(string deviceId, string? secret, Action? beforeClaim = null)
     {
         CheckDeviceId(deviceId);
         if (records.Get(DeviceTable, deviceId) is not { } account)
         {
+            beforeClaim?.Invoke();
             var newSecret = Base64Url(RandomNumberGenerator.GetBytes(32));
             var newAccount = Base64Url(RandomNumberGenerator.GetBytes(12));
             records.Put(AccountTable, newAccount, Hash(newSecret));

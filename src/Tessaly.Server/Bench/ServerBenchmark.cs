@@ -36,9 +36,10 @@ public static class ServerBenchmark
 
     private static async Task RunIn(string dir, TextWriter output, int entries)
     {
+        await EmbeddedStart(Path.Combine(dir, "embedded"), output);
         var today = DateOnly.FromDateTime(DateTime.UtcNow);
         var board = TreePath.Parse(AccessRules.Leaderboard).Child(Periods.DayKey(today));
-        await using var server = await TessalyServer.StartAsync(new ServerOptions { DataDir = dir, OperatorKey = null });
+        await using var server = await TessalyServer.StartAsync(new ServerOptions { DataDir = dir, NewDeviceBurst = Clients });
         var store = server.Services.Store;
         Fill(store, board, entries);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board: {entries} entries at {board}"));
@@ -65,6 +66,22 @@ public static class ServerBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"single-entry writes, {Clients} threads direct: {directRate:F0}/s"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"single-entry writes, {Clients} HTTP clients: {httpRate:F0}/s"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"write ratio HTTP/direct: {httpRate / directRate:F2}"));
+    }
+
+    // The game's way: a new seeded database, a run token, then the first settings read of a new device.
+    private static async Task EmbeddedStart(string dir, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        await using var server = await TessalyServer.StartAsync(new ServerOptions { DataDir = dir, RunToken = "bench", SeedIfEmpty = true });
+        var listening = clock.Elapsed.TotalMilliseconds;
+        using var http = new HttpClient { BaseAddress = server.BaseUri };
+        http.DefaultRequestHeaders.Add(TessalyServer.RunTokenHeader, "bench");
+        var token = await SignIn(http, "bench-first-device");
+        await Get(http, "GameSettings.json", token);
+        var answered = clock.Elapsed.TotalMilliseconds;
+        await server.DisposeAsync();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"embedded start: listening after {listening:F0} ms, sign-in and first settings answer at {answered:F0} ms, stopped after {clock.Elapsed.TotalMilliseconds - answered:F0} ms"));
     }
 
     private static void Fill(ITreeStore store, TreePath board, int entries)

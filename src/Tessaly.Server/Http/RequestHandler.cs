@@ -23,6 +23,9 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
     private const string DictionaryPrefix = "/v4/word.json/";
     private const string PicturesPrefix = "/pictures/";
 
+    // New device ids a sender may claim: a few at once, then one a minute, so nobody fills the account table.
+    private readonly RateLimiter claims = new(options.NewDeviceBurst, 1.0 / 60, options.Clock);
+
     private readonly byte[]? runToken = options.RunToken is { } t ? Encoding.UTF8.GetBytes(t) : null;
     private readonly byte[]? operatorKey = string.IsNullOrEmpty(options.OperatorKey) ? null : Encoding.UTF8.GetBytes(options.OperatorKey);
 
@@ -40,6 +43,7 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
             var rawPath = query < 0 ? raw : raw[..query];
             if (rawPath == AnalyticsCollector.Path) await HandleAnalytics(context);
             else if (rawPath is "/auth/signin" or "/auth/refresh") await HandleAuth(context, rawPath);
+            else if (rawPath.StartsWith("/operator/", StringComparison.Ordinal)) await HandleOperator(context, rawPath);
             else if (rawPath.StartsWith(DictionaryPrefix, StringComparison.Ordinal)) await HandleDictionary(context, rawPath);
             else if (rawPath.StartsWith(PicturesPrefix, StringComparison.Ordinal)) await HandlePictures(context, rawPath[PicturesPrefix.Length..]);
             else if (rawPath.EndsWith(".json", StringComparison.Ordinal)) await HandleTree(context, rawPath[..^".json".Length]);
@@ -185,8 +189,13 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
         if (context.Request.Method != "POST") throw new ApiException(405, "method not allowed");
         if (await ReadJson(context.Request) is not JsonObject body) throw new ApiException(400, "the body is a JSON object");
         string? Text(string key) => body[key] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : null;
+        var sender = context.Connection.RemoteIpAddress?.ToString() ?? "";
         var result = rawPath == "/auth/signin"
-            ? services.Accounts.SignIn(Text("deviceId") ?? throw new ApiException(400, "deviceId is missing"), Text("secret"))
+            ? services.Accounts.SignIn(Text("deviceId") ?? throw new ApiException(400, "deviceId is missing"), Text("secret"),
+                () =>
+                {
+                    if (!claims.TryTake(sender)) throw new ApiException(429, "too many new device ids from this address; try later");
+                })
             : services.Accounts.Refresh(Text("refreshToken") ?? throw new ApiException(400, "refreshToken is missing"));
         var answer = new JsonObject
         {
@@ -198,6 +207,30 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
         if (result.Secret is not null) answer["secret"] = result.Secret;
         context.Response.Headers.CacheControl = "no-store";
         await Write(context, 200, answer.ToJsonString(TreeValue.Output));
+    }
+
+    // What the command line offers beyond the tree, for operators of a hosted server.
+    private async Task HandleOperator(HttpContext context, string rawPath)
+    {
+        var request = context.Request;
+        if (Authenticate(request).Kind != CallerKind.Operator) throw new ApiException(403, "operators only");
+        switch (request.Method, rawPath)
+        {
+            case ("POST", "/operator/bind"):
+                if (await ReadJson(request) is not JsonObject body || body["newDeviceId"] is not JsonValue newId || body["existingDeviceId"] is not JsonValue oldId)
+                    throw new ApiException(400, "the body is {\"newDeviceId\": …, \"existingDeviceId\": …}");
+                services.Accounts.Bind(newId.GetValue<string>(), oldId.GetValue<string>());
+                await Write(context, 200, "{}");
+                return;
+            case ("GET", "/operator/analytics"):
+                var last = int.TryParse(request.Query["last"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 10_000 ? n : 100;
+                var forms = new JsonArray();
+                foreach (var (_, time, form) in services.Analytics.Recent(last)) forms.Add(new JsonObject { ["time"] = time, ["form"] = JsonNode.Parse(form) });
+                await Write(context, 200, forms.ToJsonString(TreeValue.Output));
+                return;
+            default:
+                throw new ApiException(404, "no such operator endpoint");
+        }
     }
 
     private async Task HandleDictionary(HttpContext context, string rawPath)

@@ -24,6 +24,9 @@ public sealed record ServerOptions
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>New device ids one address may claim at once; it earns one more a minute.</summary>
+    public int NewDeviceBurst { get; init; } = 20;
+
     /// <summary>Sync every commit to disk (synchronous=FULL) instead of at checkpoints; survives power loss, slower.</summary>
     public bool Durable { get; init; }
 
