@@ -62,10 +62,8 @@ public sealed class SqliteTreeStore : ITreeStore
         using var rows = cmd.ExecuteReader();
         while (rows.Read())
         {
-            var rest = rows.GetString(0)[prefixLength..];
-            var slash = rest.IndexOf('/');
-            var key = slash < 0 ? rest : rest[..slash];
-            if (slash < 0) entries[key] = JsonNode.Parse(rows.GetString(2));
+            var (key, isLeaf) = ChildOf(rows.GetString(0), prefixLength);
+            if (isLeaf) entries[key] = JsonNode.Parse(rows.GetString(2));
             else entries.TryAdd(key, JsonValue.Create(true));
         }
         foreach (var (key, value) in entries) (result ??= [])[key] = value;
@@ -272,6 +270,13 @@ public sealed class SqliteTreeStore : ITreeStore
         return sorted;
     }
 
+    // The key of the child of the subtree root that a leaf's path lies in, and whether the leaf is that child itself.
+    private static (string Key, bool IsLeaf) ChildOf(string leafPath, int prefixLength)
+    {
+        var slash = leafPath.IndexOf('/', prefixLength);
+        return slash < 0 ? (leafPath[prefixLength..], true) : (leafPath[prefixLength..slash], false);
+    }
+
     private static List<string> ChildKeys(SqliteConnection c, TreePath path)
     {
         var keys = new List<string>();
@@ -281,9 +286,7 @@ public sealed class SqliteTreeStore : ITreeStore
         string? last = null;
         while (rows.Read())
         {
-            var rest = rows.GetString(0)[prefixLength..];
-            var slash = rest.IndexOf('/');
-            var key = slash < 0 ? rest : rest[..slash];
+            var (key, _) = ChildOf(rows.GetString(0), prefixLength);
             if (key == last) continue;
             keys.Add(key);
             last = key;
