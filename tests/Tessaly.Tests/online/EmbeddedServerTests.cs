@@ -46,6 +46,7 @@ public sealed class EmbeddedServerTests
         scene.Scene.Analytics.SubmitData(AnalyticsType.HintUsed, "7");
         var collector = connection.Server.EmbeddedServer!.Services.Analytics;
         Until(scene, () => collector.Recent(10).Any(f => f.Form.Contains("\"HintUsed\"")));
+        Assert.Single(collector.Recent(10), f => f.Form.Contains("\"OpenGame\""));
 
         scene.Harness.App.Quit();
         using var http = new HttpClient();

@@ -5,7 +5,8 @@ using Tessaly.Scene;
 namespace Tessaly.Online;
 
 /// <summary>Adds the server connection to the scene: the hosted server a setting names, or else the embedded one.
-/// When no analytics collector is configured, analytics forms go to this server.</summary>
+/// When no analytics collector is configured, analytics forms go to this server, starting with the start's
+/// "OpenGame".</summary>
 public static class OnlineInstaller
 {
     public static CloudConnection Install(App app, GameScene scene, string? serverFlag)
@@ -22,6 +23,8 @@ public static class OnlineInstaller
                 if (endpoint is null || scene.Analytics.submitUrl.Length > 0) return;
                 scene.Analytics.submitHeader = endpoint.AccessHeaderName is { } name ? new(name, endpoint.AccessHeaderValue!) : null;
                 scene.Analytics.submitUrl = endpoint.BaseUri.GetLeftPart(UriPartial.Authority);
+                // The start's "OpenGame" went out before there was an endpoint to take it.
+                scene.Analytics.SubmitData(AnalyticsType.OpenGame);
             });
         }
         return connection;
