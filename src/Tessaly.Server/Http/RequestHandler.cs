@@ -253,7 +253,8 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
         var limit = q["limit"].Count == 0 ? 10
             : int.TryParse(q["limit"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 100 ? n
             : throw new ApiException(400, "limit is a whole number from 1 to 100");
-        var source = q["sourceDictionaries"].ToString() is { Length: > 0 } s ? s.Split(',')[0] : "all";
+        // Every source name is answered from the one index; a plain name is echoed back, anything else reads "all".
+        var source = q["sourceDictionaries"].ToString().Split(',')[0] is { Length: > 0 and <= 32 } s && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '-') ? s : "all";
         context.Response.Headers.CacheControl = "public, max-age=86400";
         await Write(context, 200, services.Dictionary.Definitions(word, limit, source).ToJsonString(TreeValue.Output));
     }
