@@ -143,3 +143,28 @@ public sealed class TreeRestTests : IAsyncLifetime
         Assert.Contains("Index not defined", body);
     }
 }
+
+public sealed class QueryPlanTests
+{
+    [Theory]
+    [InlineData(null, 20)]
+    [InlineData(100.0, null)]
+    public void An_ordered_board_query_reads_the_child_index_not_the_whole_table(double? startAt, int? limitToLast)
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-plan-").FullName;
+        try
+        {
+            using var store = new Storage.SqliteTreeStore(Path.Combine(dir, "plan.db"));
+            var query = new Tree.TreeQuery(Tree.OrderKind.Child, "Points", startAt is { } s ? System.Text.Json.Nodes.JsonValue.Create(s) : null,
+                null, null, null, limitToLast);
+            var plan = store.QueryPlan(Tree.TreePath.Parse("Leaderboard/Day-2024-01-01"), query);
+            Assert.Contains("INDEX nodes_by_child", plan);
+            Assert.DoesNotContain("SCAN nodes", plan);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -7,7 +7,8 @@ namespace Tessaly.Server.Storage;
 /// <summary>
 /// The tree in SQLite, one row per leaf, keyed by its full path, with its parent's and grandparent's paths and a sort
 /// key, so a node's subtree is one range of the primary key and "children of P ordered by child C" is one range of an
-/// index. WAL journal: one writer connection behind a lock, readers from the connection pool that never wait for it.
+/// index. WAL journal: one writer thread that commits every waiting write in one transaction (each in its own
+/// savepoint), and readers from the connection pool, each read one snapshot, that never wait for it.
 /// </summary>
 public sealed class SqliteTreeStore : ITreeStore
 {
@@ -58,23 +59,20 @@ public sealed class SqliteTreeStore : ITreeStore
         JsonObject? result = null;
         var prefixLength = path.IsRoot ? 0 : path.Text.Length + 1;
         var entries = new SortedDictionary<string, JsonNode?>(KeyOrder.Instance);
-        using var cmd = SubtreeCommand(c, path, "path, parent, value");
+        using var cmd = SubtreeCommand(c, path, "path, value");
         using var rows = cmd.ExecuteReader();
         while (rows.Read())
         {
             var (key, isLeaf) = ChildOf(rows.GetString(0), prefixLength);
-            if (isLeaf) entries[key] = JsonNode.Parse(rows.GetString(2));
+            if (isLeaf) entries[key] = JsonNode.Parse(rows.GetString(1));
             else entries.TryAdd(key, JsonValue.Create(true));
         }
         foreach (var (key, value) in entries) (result ??= [])[key] = value;
         return result;
     });
 
-    public IReadOnlyList<KeyedValue> Query(TreePath path, TreeQuery query) => WithReader(c =>
-    {
-        using var tx = c.BeginTransaction(deferred: true);
-        return query.Order == OrderKind.Key ? QueryByKey(c, path, query) : QueryByChild(c, path, query);
-    });
+    public IReadOnlyList<KeyedValue> Query(TreePath path, TreeQuery query) =>
+        WithReader(c => query.Order == OrderKind.Key ? QueryByKey(c, path, query) : QueryByChild(c, path, query));
 
     public T Write<T>(Func<ITreeWriter, T> work) => WriteAsync(work).GetAwaiter().GetResult();
 
@@ -192,10 +190,12 @@ public sealed class SqliteTreeStore : ITreeStore
         }
     }
 
+    // A read of several statements sees one snapshot: a write landing between them cannot tear it.
     private T WithReader<T>(Func<SqliteConnection, T> read)
     {
         using var c = new SqliteConnection(readConnection);
         c.Open();
+        using var snapshot = c.BeginTransaction(deferred: true);
         return read(c);
     }
 
@@ -308,10 +308,22 @@ public sealed class SqliteTreeStore : ITreeStore
         return list.Select(k => new KeyedValue(k, ReadTree(c, path.Child(k)))).ToList();
     }
 
-    private static IReadOnlyList<KeyedValue> QueryByChild(SqliteConnection c, TreePath path, TreeQuery query)
+    /// <summary>How SQLite runs an ordered query (EXPLAIN QUERY PLAN), one step a line: for checking it uses the index.</summary>
+    internal string QueryPlan(TreePath path, TreeQuery query) => WithReader(c =>
     {
-        var childKey = query.ChildKey!;
-        using var cmd = c.CreateCommand();
+        using var cmd = OrderedChildrenCommand(c, path, query);
+        cmd.CommandText = "EXPLAIN QUERY PLAN " + cmd.CommandText;
+        using var rows = cmd.ExecuteReader();
+        var steps = new List<string>();
+        while (rows.Read()) steps.Add(rows.GetString(3));
+        return string.Join('\n', steps);
+    });
+
+    // The ordered children and all their leaves in one statement: the index range picks the children, the primary
+    // key range of each gives its subtree.
+    private static SqliteCommand OrderedChildrenCommand(SqliteConnection c, TreePath path, TreeQuery query)
+    {
+        var cmd = c.CreateCommand();
         var where = "grand = $p AND key = $c";
         void Bound(string name, string op, JsonNode? node)
         {
@@ -325,19 +337,24 @@ public sealed class SqliteTreeStore : ITreeStore
         Bound("eq", "=", query.EqualTo);
         Bound("lo", ">=", query.StartAt);
         Bound("hi", "<=", query.EndAt);
-        var descending = query.LimitToLast is not null;
-        var direction = descending ? "DESC" : "ASC";
-        var order = $"rank {direction}, num {direction}, txt {direction}, parent {direction}";
-        // The ordered children and all their leaves in one statement: the index range picks the children, the
-        // primary key range of each gives its subtree.
+        var direction = query.LimitToLast is not null ? "DESC" : "ASC";
+        string Order(string table) => $"{table}rank {direction}, {table}num {direction}, {table}txt {direction}, {table}parent {direction}";
         cmd.CommandText = $"""
-            WITH top AS (SELECT parent, rank, num, txt FROM nodes WHERE {where} ORDER BY {order}{(query.Limit is not null ? " LIMIT $n" : "")})
+            WITH top AS (SELECT parent, rank, num, txt FROM nodes WHERE {where} ORDER BY {Order("")}{(query.Limit is not null ? " LIMIT $n" : "")})
             SELECT top.parent, n.path, n.value FROM top JOIN nodes n ON n.path > top.parent || '/' AND n.path < top.parent || '0'
-            ORDER BY {order.Replace("rank", "top.rank").Replace("num", "top.num").Replace("txt", "top.txt").Replace("parent", "top.parent")}, n.path
+            ORDER BY {Order("top.")}, n.path
             """;
         cmd.Parameters.AddWithValue("$p", path.Text);
-        cmd.Parameters.AddWithValue("$c", childKey);
+        cmd.Parameters.AddWithValue("$c", query.ChildKey!);
         if (query.Limit is { } n) cmd.Parameters.AddWithValue("$n", n);
+        return cmd;
+    }
+
+    private static IReadOnlyList<KeyedValue> QueryByChild(SqliteConnection c, TreePath path, TreeQuery query)
+    {
+        var childKey = query.ChildKey!;
+        var descending = query.LimitToLast is not null;
+        using var cmd = OrderedChildrenCommand(c, path, query);
         var prefixLength = path.IsRoot ? 0 : path.Text.Length + 1;
         var result = new List<KeyedValue>();
         using (var rows = cmd.ExecuteReader())
