@@ -70,16 +70,19 @@ public sealed class TreeService(ITreeStore store, AccessRules rules, TimeProvide
         if (caller.Kind == CallerKind.Nobody) throw new ApiException(401, "sign in first");
         var now = clock.GetUtcNow();
         var ms = now.ToUnixTimeMilliseconds();
+        // A condition naming a tag ties the write to the value the caller read; "*" only asks that something is there.
+        var namesTag = ifMatch is not null && ifMatch.Trim() != "*";
         var response = await store.WriteAsync(tree =>
         {
+            // The rules come first: a refused caller must not learn the current value from a failed condition.
+            foreach (var (path, value) in ops) rules.CheckWrite(caller, path, value, namesTag && path.Equals(target), tree, now);
             if (ifMatch is not null)
             {
                 var current = tree.Read(target);
                 var tag = TreeValue.ETag(current);
-                var holds = ifMatch.Trim() == "*" ? current is not null : ifMatch.Split(',').Any(t => t.Trim() == tag);
+                var holds = namesTag ? ifMatch.Split(',').Any(t => t.Trim() == tag) : current is not null;
                 if (!holds) throw new PreconditionFailedException(TreeValue.ToJson(current), tag);
             }
-            foreach (var (path, value) in ops) rules.CheckWrite(caller, path, value, ifMatch is not null && path.Equals(target), tree, now);
             var resolved = new JsonNode?[ops.Count];
             for (var i = 0; i < ops.Count; i++)
             {
