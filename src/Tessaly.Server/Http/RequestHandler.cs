@@ -70,6 +70,12 @@ internal sealed class RequestHandler(Services services, ServerOptions options)
         {
             await Error(context, e.StatusCode, e.Message);
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A fault of ours: the request changed nothing (its transaction rolled back); say so plainly.
+            Console.Error.WriteLine($"[TessalyServer] {request.Method} request failed: {e.GetType().Name}: {e.Message}");
+            await Error(context, 500, "internal error");
+        }
     }
 
     // The embedded server answers only the process that started it: the run token proves that, and the Host header

@@ -20,7 +20,7 @@ public readonly record struct Scalar(int Rank, double Number, string Text, strin
         {
             JsonValueKind.False => new Scalar(FalseRank, 0, "", "false"),
             JsonValueKind.True => new Scalar(TrueRank, 0, "", "true"),
-            JsonValueKind.Number => OfNumber(element.GetDouble()),
+            JsonValueKind.Number => element.TryGetDouble(out var n) ? OfNumber(n) : throw new BadValueException("number out of range"),
             JsonValueKind.String => OfString(element.GetString()!),
             _ => throw new BadValueException("unsupported JSON value"),
         };
@@ -34,7 +34,8 @@ public readonly record struct Scalar(int Rank, double Number, string Text, strin
             : n.ToString("R", CultureInfo.InvariantCulture));
     }
 
-    public static Scalar OfString(string s) => new(StringRank, 0, s, JsonSerializer.Serialize(s, TreeValue.Output));
+    public static Scalar OfString(string s) =>
+        TreePath.IsWellFormed(s) ? new(StringRank, 0, s, JsonSerializer.Serialize(s, TreeValue.Output)) : throw new BadValueException("text with a lone surrogate");
 
     public JsonNode ToNode() => JsonNode.Parse(Json)!;
 }

@@ -63,9 +63,26 @@ public sealed class TreePath : IEquatable<TreePath>
 
     public static string CheckKey(string key) => KeyProblem(key) is { } problem ? throw new BadPathException(problem) : key;
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
+    /// <summary>False for text holding a lone surrogate, which no UTF-8 store or answer can carry.</summary>
+    public static bool IsWellFormed(string text)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (System.Text.EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
     private static string? KeyProblem(string key)
     {
         if (key.Length == 0) return "empty key in path";
+        if (!IsWellFormed(key)) return "key holds a lone surrogate";
         if (System.Text.Encoding.UTF8.GetByteCount(key) > MaxKeyBytes) return "key longer than 768 bytes";
         foreach (var c in key)
         {

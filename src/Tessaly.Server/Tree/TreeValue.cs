@@ -53,7 +53,8 @@ public static class TreeValue
         n.GetValueKind() == JsonValueKind.Number ? NumberOf(n) : null;
 
     // Parsed and constructed values hold numbers differently; the element form reads both.
-    private static double NumberOf(JsonValue value) => JsonSerializer.SerializeToElement(value).GetDouble();
+    private static double NumberOf(JsonValue value) =>
+        JsonSerializer.SerializeToElement(value).TryGetDouble(out var n) && double.IsFinite(n) ? n : throw new BadValueException("number out of range");
 
     /// <summary>A copy of <paramref name="value"/> with every placeholder replaced: the timestamp by <paramref name="now"/>
     /// (ms since 1970), an increment by the current number at that place plus the amount (a non-number counts as 0).</summary>
@@ -98,13 +99,40 @@ public static class TreeValue
     /// <summary>Parses a request body; throws <see cref="BadValueException"/> for malformed JSON.</summary>
     public static JsonNode? Parse(string body)
     {
+        var options = new JsonDocumentOptions { MaxDepth = TreePath.MaxDepth + 2 };
         try
         {
-            return JsonNode.Parse(body, documentOptions: new JsonDocumentOptions { MaxDepth = TreePath.MaxDepth + 2 });
+            // Text is checked whole first: a lone surrogate escape ("\ud800") parses, then fails wherever it is read.
+            using (var document = JsonDocument.Parse(body, options)) CheckText(document.RootElement);
+            return JsonNode.Parse(body, documentOptions: options);
         }
         catch (JsonException e)
         {
             throw new BadValueException("invalid JSON: " + e.Message.Split('.')[0]);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new BadValueException("invalid JSON: text with a lone surrogate");
+        }
+    }
+
+    private static void CheckText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    _ = property.Name;
+                    CheckText(property.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) CheckText(item);
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
         }
     }
 }
