@@ -123,6 +123,7 @@ public static class Program
         Tessaly.Engagement.EngagementInstaller.Install(scene);
         var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services);
         app.Root.Add(new WordBubbles.WordBubblesAutoplay(wordBubbles.Manager, wordBubbles.Field));
+        Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

@@ -38,6 +38,13 @@ public sealed class SourceFixture : IDisposable
 
     public static readonly string[] Fruit = ["apple", "fig", "grape", "lemon", "mango", "melon", "peach", "pear", "plum"];
 
+    /// <summary>The other words the miniature WordNet defines: every playable fixture word but "the".</summary>
+    public static readonly string[] Defined =
+    [
+        "cat", "dog", "butt", "butter", "spice", "river", "tree", "darn", "planet", "garden", "harbour", "anchor", "cop", "sue",
+        "law", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic",
+    ];
+
     /// <summary>A fresh content folder built from the fixture sources.</summary>
     public ContentFolder Build(string name, ulong seed = BuildContext.DefaultSeed, IEnumerable<string>? targets = null)
     {
@@ -85,12 +92,27 @@ public sealed class SourceFixture : IDisposable
         data.AddRange(Fruit.Select((f, i) => $"{offsets[i]:D8} 13 n 01 {f} 0 001 @ 00000100 n 0000 | a fruit"));
         data.Add("00000120 13 n 01 stone 1 001 @ 00000100 n 0000 | the hard pit of a fruit");
         data.Add("00000121 27 n 01 stone 0 000 | a lump of rock");
+        // One plain sense for the other playable words ("the" stays undefined, so the builder must drop it), and
+        // a slang sense through the usage domain "slang".
+        data.Add($"00000130 03 n {Defined.Length:x2} {string.Join(" ", Defined.Select(w => w + " 0"))} 000 | a fixture word; \"an example\"");
+        data.Add("00000140 10 n 01 slang 0 000 | informal language");
+        data.Add("00000141 10 n 01 cop 0 001 ;u 00000140 n 0000 | a police officer");
         Write("wordnet/data.noun", [.. data]);
 
         var index = new List<string> { "  1 fixture licence header", "fruit n 1 1 ~ 1 1 00000100  " };
         index.AddRange(Fruit.Select((f, i) => $"{f} n 1 1 @ 1 1 {offsets[i]:D8}  "));
         index.Add("stone n 2 1 @ 2 2 00000121 00000120  ");
+        index.AddRange(Defined.Where(w => w != "cop").Select(w => $"{w} n 1 0 1 0 00000130  "));
+        index.Add("cop n 2 1 ;u 2 0 00000141 00000130  ");
+        index.Add("slang n 1 0 1 0 00000140  ");
         Write("wordnet/index.noun", [.. index.Order(StringComparer.Ordinal)]);
+        Write("wordnet/noun.exc", "mice mouse");
+        foreach (var part in new[] { "verb", "adj", "adv" })
+        {
+            Write($"wordnet/data.{part}", "  1 fixture licence header");
+            Write($"wordnet/index.{part}", "  1 fixture licence header");
+            Write($"wordnet/{part}.exc", "");
+        }
         Write("wordnet/cntlist.rev", "stone%1:27:00:: 1 40", "stone%1:13:00:: 2 1", "apple%1:13:00:: 1 5");
         Write("wordnet/copyright", "WordNet fixture licence");
         foreach (var part in new[] { "verb", "adj", "adv" })

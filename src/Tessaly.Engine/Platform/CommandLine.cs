@@ -39,6 +39,9 @@ public sealed record CommandLineOptions
 
     /// <summary>How many levels the app plays by itself, or null.</summary>
     public int? Autoplay { get; init; }
+
+    /// <summary>The address of a hosted game server, or null to start the embedded one.</summary>
+    public string? Server { get; init; }
 }
 
 /// <summary>A level as the command line names it: GAME:PACK:LEVEL. The game name is checked by the game.</summary>
@@ -78,6 +81,8 @@ public static class CommandLine
                              frame limit, then N frames of one full-window texture; print the median and
                              95th-percentile frame times of both, and last "ratio: R" (screen median /
                              texture median).
+          --server URL       Use the game server at URL (also $TESSALY_SERVER_URL) instead of starting
+                             the embedded one.
           --bench-boards     With --headless: time the Duri Veveri board generator at the preferred size
                              on every shipped level and competition line; the last line is
                              "board generation: median X ms, p95 Y ms, max Z ms".
@@ -102,6 +107,7 @@ public static class CommandLine
                 "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },
                 "--goto" => o with { Goto = ParseLevel(Value(args, ref i)) },
                 "--autoplay" => o with { Autoplay = PositiveInt(arg, Value(args, ref i)) },
+                "--server" => o with { Server = Value(args, ref i) },
                 _ when arg.StartsWith('-') => throw new CommandLineException($"Unknown option: {arg}"),
                 _ => throw new CommandLineException($"Unexpected argument: {arg}"),
             };

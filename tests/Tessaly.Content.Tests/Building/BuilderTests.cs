@@ -29,7 +29,8 @@ public sealed class BuilderTests : IDisposable
     {
         var content = _fixture.Build("words");
         var tiers = WordTiers.Load(content.Root);
-        Assert.Equal(["APPLE", "BUTTER", "CAT", "DOG", "FIG", "GRAPE", "LEMON", "MANGO", "MELON", "PEACH", "PEAR", "PLUM", "SPICE", "THE"],
+        // THE has no definition in the miniature WordNet, so no level may ask for it.
+        Assert.Equal(["APPLE", "BUTTER", "CAT", "DOG", "FIG", "GRAPE", "LEMON", "MANGO", "MELON", "PEACH", "PEAR", "PLUM", "SPICE"],
             tiers.WordsAt(10));
         Assert.Equal(["DOGS", "RIVER", "SPICES", "STONE", "TREE"], tiers.WordsAt(20));
         Assert.Equal(10, tiers.TierOf("cat"));

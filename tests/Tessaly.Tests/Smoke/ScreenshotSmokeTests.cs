@@ -58,13 +58,15 @@ public sealed class ScreenshotSmokeTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(ShotsDir, "wordconnect_play.png");
-        // Level 40:1 has the wheel letters D, N, O, R, W; typed letters are a selection like a swipe.
+        // Typed letters are a selection like a swipe: the start of one of level 40:1's words, from the shipped level.
+        var level = System.Text.Json.Nodes.JsonNode.Parse(Tessaly.WordGames.ContentFolder.ReadText("wordconnect", "levels", "040.txt").Split('\n')[1])!;
+        var typed = level["words"]!.AsArray().Select(w => w!["word"]!.GetValue<string>()).First(w => w.Distinct().Count() == w.Length)[..3].ToLowerInvariant();
         var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:40:1"],
             whileRunning: pid =>
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                     .Split('\n')[0];
-                GameProcess.Xdotool("type", "--window", window, "--delay", "60", "wor");
+                GameProcess.Xdotool("type", "--window", window, "--delay", "60", typed);
             });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");

@@ -9,6 +9,7 @@ public static class TargetCatalog
     [
         new BlocklistTarget(),
         new CommonWordsTarget(),
+        new DictionaryTarget(),
         new ExtraWordsTarget(),
         new ThemesTarget(),
         new QuotesTarget(),

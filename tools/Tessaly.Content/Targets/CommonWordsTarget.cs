@@ -6,7 +6,8 @@ namespace Tessaly.Content.Targets;
 
 /// <summary>
 /// The playable common words, by SCOWL size as commonness tier. Only the spellings shared by every variety of
-/// English, so no level asks for COLOR where a player expects COLOUR.
+/// English, so no level asks for COLOR where a player expects COLOUR; and only words WordNet defines, so the
+/// dictionary after a level has a meaning for every word of it.
 /// </summary>
 public sealed class CommonWordsTarget : IContentTarget
 {
@@ -21,6 +22,8 @@ public sealed class CommonWordsTarget : IContentTarget
     public TargetReport Build(BuildContext context)
     {
         var filter = OffensiveFilter.Load(context.Content.Root);
+        var wordNet = WordNetDictionary.Load(context.Sources, context.Progress);
+        var undefined = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var report = new TargetReport();
         var removed = 0;
@@ -34,6 +37,7 @@ public sealed class CommonWordsTarget : IContentTarget
                 var upper = word.ToUpperInvariant();
                 if (!seen.Add(upper)) continue;
                 if (filter.IsOffensive(upper)) removed++;
+                else if (wordNet.Lookup(upper) is null) undefined++;
                 else words.Add(upper);
             }
             words.Sort(StringComparer.Ordinal);
@@ -41,7 +45,8 @@ public sealed class CommonWordsTarget : IContentTarget
             report.Add($"tier {tier}", words.Count);
             task.Advance();
         }
-        return report.Add("playable words", seen.Count - removed).Add("removed as offensive", removed);
+        return report.Add("playable words", seen.Count - removed - undefined).Add("removed as offensive", removed)
+            .Add("removed without a definition", undefined);
     }
 
     public IEnumerable<string> Validate(ContentFolder content)

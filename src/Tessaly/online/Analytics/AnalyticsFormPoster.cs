@@ -20,9 +20,11 @@ public sealed class AnalyticsFormPoster(MainThreadDispatcher dispatcher)
     private Task tail = Task.CompletedTask;
     private int pending;
 
-    /// <summary>Queues a URL-encoded form post of the fields, in their order; false when it was dropped because too
-    /// many are waiting. Call from the main thread.</summary>
-    public bool Post(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> fields, Action<PostOutcome> observe)
+    /// <summary>Queues a URL-encoded form post of the fields, in their order, with an optional extra header (the
+    /// embedded server's access token); false when it was dropped because too many are waiting. Call from the main
+    /// thread.</summary>
+    public bool Post(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> fields, Action<PostOutcome> observe,
+        KeyValuePair<string, string>? header = null)
     {
         if (Interlocked.Increment(ref pending) > MaxPending)
         {
@@ -31,7 +33,7 @@ public sealed class AnalyticsFormPoster(MainThreadDispatcher dispatcher)
         }
         tail = tail.ContinueWith(async _ =>
         {
-            var outcome = await Send(endpoint, fields);
+            var outcome = await Send(endpoint, fields, header);
             Interlocked.Decrement(ref pending);
             dispatcher.Post(() => observe(outcome));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
@@ -39,12 +41,13 @@ public sealed class AnalyticsFormPoster(MainThreadDispatcher dispatcher)
     }
 
     // A form with a known length goes out with Content-Length, never chunked.
-    private static async Task<PostOutcome> Send(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> fields)
+    private static async Task<PostOutcome> Send(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> fields, KeyValuePair<string, string>? header)
     {
         try
         {
-            using var content = new FormUrlEncodedContent(fields);
-            using var response = await Client.PostAsync(endpoint, content).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = new FormUrlEncodedContent(fields) };
+            if (header is { } extra) request.Headers.TryAddWithoutValidation(extra.Key, extra.Value);
+            using var response = await Client.SendAsync(request).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? PostOutcome.Success
                 : new PostOutcome(false, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");

@@ -35,6 +35,10 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     /// path is <see cref="SubmitPath"/>. Empty posts nothing.</summary>
     public string submitUrl = "";
 
+    /// <summary>A header every form carries, or null; set with <see cref="submitUrl"/> when forms go to the game's
+    /// embedded server, which needs its access token.</summary>
+    public KeyValuePair<string, string>? submitHeader;
+
     /// <summary>Which events are posted to the endpoint.</summary>
     public readonly Dictionary<string, bool> Settings = new(StringComparer.Ordinal);
 
@@ -231,7 +235,7 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         fields.Add(new("ads_int", Text(prefs.GetInt(AdsInterstitialKey))));
 
         poster ??= new AnalyticsFormPoster(app.Dispatcher);
-        if (poster.Post(target, fields, ObservePost) || dropReported) return;
+        if (poster.Post(target, fields, ObservePost, submitHeader) || dropReported) return;
         dropReported = true;
         Log.Warning($"[AnalyticsManager] The collection endpoint is not keeping up; dropping forms beyond {AnalyticsFormPoster.MaxPending} waiting");
     }
