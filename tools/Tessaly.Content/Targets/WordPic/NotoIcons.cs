@@ -41,13 +41,13 @@ public sealed partial class NotoIcons
     public string Body(string name, string prefix)
     {
         var body = bodies.TryGetValue(name, out var own) ? own : bodies[aliases[name]];
-        body = IdAttribute().Replace(body, m => $"id=\"{prefix}{m.Groups[1].Value}\"");
+        body = IdAttribute().Replace(body, m => $"id={m.Groups[1].Value}{prefix}{m.Groups[2].Value}{m.Groups[1].Value}");
         return IdReference().Replace(body, m => $"{m.Groups[1].Value}#{prefix}{m.Groups[2].Value}");
     }
 
-    [GeneratedRegex("id=\"([^\"]+)\"")]
+    [GeneratedRegex("id=([\"'])([^\"']+)\\1")]
     private static partial Regex IdAttribute();
 
-    [GeneratedRegex("(url\\(|href=\")#([^)\"]+)")]
+    [GeneratedRegex("(url\\(|href=[\"'])#([^)\"']+)")]
     private static partial Regex IdReference();
 }

@@ -13,12 +13,12 @@ public static class PictureSchedule
     public const int EasyPacks = 20;
     public const int EasyWordLength = 5;
 
-    public static IReadOnlyList<IReadOnlyList<string>> Plan(IReadOnlyList<string> words, string tutorialWord, SeededRandom random)
+    public static IReadOnlyList<IReadOnlyList<string>> Plan(IReadOnlyList<string> words, string tutorialWord, int packCount, SeededRandom random)
     {
         var uses = words.ToDictionary(w => w, _ => 0);
         var lastPack = words.ToDictionary(w => w, _ => int.MinValue / 2);
         if (!uses.ContainsKey(tutorialWord)) throw new InvalidOperationException($"the tutorial word {tutorialWord} is not a picture word");
-        var plan = new List<IReadOnlyList<string>>(WordPicLayout.PackCount);
+        var plan = new List<IReadOnlyList<string>>(packCount);
         void Use(string word, int pack)
         {
             uses[word]++;
@@ -27,7 +27,7 @@ public static class PictureSchedule
         Use(tutorialWord, 0);
         plan.Add([tutorialWord]);
         var order = words.ToList();
-        for (var pack = 1; pack < WordPicLayout.PackCount; pack++)
+        for (var pack = 1; pack < packCount; pack++)
         {
             random.Shuffle(order);
             var chosen = order
