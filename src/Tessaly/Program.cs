@@ -109,6 +109,10 @@ public static class Program
         app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
         var wordHexa = WordGame.WordHexaInstaller.Install(scene, services);
         app.Root.Add(new WordGame.WordHexaAutoplay(wordHexa.Manager));
+        // Where Vuza Vev's pictures come from: a picture server's base address and request headers, none by default.
+        var pictureSource = new WordGame.PictureSource();
+        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource);
+        app.Root.Add(new WordGame.WordPicAutoplay(wordPic.Manager));
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Tessaly.Content.Library;
+using WordGame;
 
 namespace Tessaly.Content.Targets.WordPic;
 
@@ -118,16 +118,17 @@ public static class PictureBoard
     }
 }
 
-/// <summary>The hexagon cells of the letter board and which of them are neighbours (centres closer than the
-/// board's neighbour distance).</summary>
-public sealed class CellGraph(IReadOnlyList<Vector2> centres, float neighbourDistance)
+/// <summary>Which cells of the game's hexagon board are neighbours, for every board size.</summary>
+public sealed class CellGraph
 {
-    public int Count => centres.Count;
+    private readonly Dictionary<int, int[][]> bySize = [];
 
-    /// <summary>The neighbours of a cell among the first <paramref name="size"/> cells.</summary>
+    public int Count => HexagonLayout.MaxCells;
+
+    /// <summary>The neighbours of a cell of a board of <paramref name="size"/> cells.</summary>
     public IEnumerable<int> Neighbours(int cell, int size)
     {
-        for (var other = 0; other < size; other++)
-            if (other != cell && Vector2.Distance(centres[cell], centres[other]) <= neighbourDistance) yield return other;
+        if (!bySize.TryGetValue(size, out var neighbours)) bySize[size] = neighbours = HexagonLayout.Neighbours(size);
+        return neighbours[cell];
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Numerics;
 using Tessaly.Content.Building;
 using Tessaly.Content.Library;
 
@@ -128,12 +127,5 @@ public sealed class WordPicTarget(int packCount = WordPicLayout.PackCount, strin
         return (BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(16, 4)), BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(20, 4)));
     }
 
-    private static CellGraph Cells() => new(CellCentres, 113.08f);
-
-    private static readonly Vector2[] CellCentres =
-    [
-        new(0, 0), new(100, 0), new(50, 86.6f), new(150, 86.6f), new(-50, 86.6f), new(-100, 0), new(50, -86.6f),
-        new(-50, -86.6f), new(150, -86.6f), new(200, 0), new(-150, -86.6f), new(0, -173.2f), new(100, -173.2f),
-        new(-100, -173.2f), new(250, -86.6f), new(200, -173.2f), new(50, -259.8f), new(-50, -259.8f),
-    ];
+    private static CellGraph Cells() => new();
 }
