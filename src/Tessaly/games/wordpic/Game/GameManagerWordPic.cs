@@ -318,11 +318,9 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         var words = LevelCount(ActivePackIndex);
         questionButtons.Show(words);
         questionButtons.SetActiveButtons(false);
-        for (var i = 0; i < words; i++)
-        {
-            if (wordsComplete.Contains(i)) questionButtons.Answered(i);
-            else if (i <= wordsComplete.Count) questionButtons.SetNormal(i);
-        }
+        // The words done and the one after them can be played; a done word is tinted.
+        for (var i = 0; i <= Math.Min(wordsComplete.Count, words - 1); i++) questionButtons.SetNormal(i);
+        foreach (var done in wordsComplete) questionButtons.Answered(done);
         questionButtons.questionButtons[ActiveLevelIndex].IsInteractable = false;
         questionButtons.SetCurrent(ActiveLevelIndex);
     }
