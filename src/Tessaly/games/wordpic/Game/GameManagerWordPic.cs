@@ -321,7 +321,6 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         // The words done and the one after them can be played; a done word is tinted.
         for (var i = 0; i <= Math.Min(wordsComplete.Count, words - 1); i++) questionButtons.SetNormal(i);
         foreach (var done in wordsComplete) questionButtons.Answered(done);
-        questionButtons.questionButtons[ActiveLevelIndex].IsInteractable = false;
         questionButtons.SetCurrent(ActiveLevelIndex);
     }
 

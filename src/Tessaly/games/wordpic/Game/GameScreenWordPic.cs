@@ -58,7 +58,10 @@ public sealed class GameScreenWordPic : Node
         slots.SizeDelta = new Vector2(-80, 0);
         slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 30 - PictureSide - 30 - QuestionButtonsController.ButtonSize - 30);
 
-        var bubble = Add(new Node("selected_word_container") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
+        // The display puts its container back at the holder's centre after a shake, so the holder carries the place.
+        var holder = Add(new Node("selected_word_holder") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
+        var bubble = holder.Add(new Node("selected_word_container"));
+        bubble.Stretch();
         bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = Palette.Shadow, Radius = 48 }).Stretch();
         var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         bubbleText.Stretch();
