@@ -15,6 +15,7 @@ public static class TargetCatalog
         new Targets.WordBlocks.WordBlocksTarget(),
         new NoticesTarget(),
         new Targets.WordConnect.WordConnectTarget(),
+        new Targets.WordHexa.WordHexaTarget(),
         new Targets.WordPic.WordPicTarget(),
     ];
 

@@ -50,3 +50,29 @@ public class HexagonLayoutTests
         Assert.Equal(HexagonLayout.Markers[5], HexagonLayout.CellPositions(13)[5]);
     }
 }
+
+public class HexagonConnectionsHelperTests
+{
+    [Fact]
+    public void TheTableOfTheLayoutIsSymmetricAndSwapsInTheAlternativeMarkers()
+    {
+        using var harness = new Tessaly.TestKit.Harness();
+        var table = HexagonConnectionsHelper.FromLayout();
+
+        Assert.Equal(0, table.CheckData());
+        // Cell 1 (the centre) touches the six cells around it; on a 12-cell board marker 13 stands in for cell 6.
+        Assert.Equal([2, 3, 5, 6, 7, 8], table.GetHexagnConnections(1, 8).Order());
+        Assert.Equal([2, 3, 5, 7, 8], table.GetHexagnConnections(1, 12).Order());
+        Assert.Equal(table.GetHexagnConnections(7, 12).Contains(13), HexagonLayout.Neighbours(12)[6].Contains(5));
+    }
+
+    [Fact]
+    public void AnEntryNotListedBackIsLoggedWithItsPosition()
+    {
+        using var harness = new Tessaly.TestKit.Harness();
+        var table = new HexagonConnectionsHelper([new HexagonConnect(1, [2, 3]), new HexagonConnect(2, [1]), new HexagonConnect(3, [])]);
+
+        Assert.Equal(1, table.CheckData());
+        Assert.True(harness.HasLogged(Engine.Core.LogLevel.Warning, "1   2"));
+    }
+}
