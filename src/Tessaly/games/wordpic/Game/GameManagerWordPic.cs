@@ -267,13 +267,7 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         if (isTutorial) StartTutorial();
     }
 
-    public IDictionary<string, object> Save() => new OrderedDictionary<string, object>
-    {
-        ["savedBoards"] = boardSaveState.Select(s => (object)s.Save()).ToList(),
-        ["GamePoints"] = GamePoints,
-        ["PackIndex"] = PackIndex,
-        ["LevelIndex"] = LevelIndex,
-    };
+    public IDictionary<string, object> Save() => SavedBoards.Document(boardSaveState, GamePoints, PackIndex, LevelIndex);
 
     /// <summary>Reads a save document; a saved board that cannot be read is dropped alone.</summary>
     public void OnLoadSave(JSONNode document)
@@ -286,13 +280,7 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
             Log.Error($"[GameManagerWordPic] Saved progress {PackIndex}x{LevelIndex} is outside the pictures; starting from none");
             PackIndex = LevelIndex = -1;
         }
-        boardSaveState = [];
-        foreach (var element in document["savedBoards"].Children)
-            if (BoardState.Load(element) is { } state)
-            {
-                RemoveSavedState(state.levelId);
-                boardSaveState.Add(state);
-            }
+        boardSaveState = SavedBoards.Read(document);
     }
 
     protected override void OnDestroy()
@@ -381,17 +369,14 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         StartLevel(picture, word, true);
     }
 
-    private BoardState? SavedState(string levelId) => boardSaveState.FirstOrDefault(s => s.levelId == levelId);
+    private BoardState? SavedState(string levelId) => boardSaveState.Find(levelId);
 
-    private void RemoveSavedState(string levelId) => boardSaveState.RemoveAll(s => s.levelId == levelId);
+    private void RemoveSavedState(string levelId) => boardSaveState.RemoveLevel(levelId);
 
     /// <summary>Keeps the active state as the saved state of its word.</summary>
     private void StoreState()
     {
-        if (ActiveBoardState is not { } state) return;
-        var index = boardSaveState.FindIndex(s => s.levelId == state.levelId);
-        if (index >= 0) boardSaveState[index] = state;
-        else boardSaveState.Add(state);
+        if (ActiveBoardState is { } state) boardSaveState.Store(state);
     }
 
     private void OnFileLoaded(string key, JSONNode? document)
