@@ -69,7 +69,7 @@ public class WordHexaBuildTests
     public void TheCommittedTutorialBoardsHandSwipeSpellsOneOfItsWords()
     {
         var content = new ContentFolder(Path.Combine(RepositoryRoot.Find(), "content"));
-        var tutorial = HexaLine.Read(File.ReadAllText(content.PathOf(WordHexaLayout.LevelFile(WordHexaLayout.LevelName(0, 0)))))!;
+        var tutorial = HexaLine.Read(File.ReadAllText(content.PathOf(WordHexaLayout.LevelFile(PackList.LevelName(0, 0)))))!;
 
         Assert.Empty(TutorialBoard.Problems(tutorial));
         Assert.Equal(8, tutorial.Letters.Count);

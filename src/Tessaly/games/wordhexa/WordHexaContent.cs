@@ -1,5 +1,3 @@
-using Tessaly.Core;
-using Tessaly.Engine.Core;
 using Tessaly.WordGames;
 
 namespace WordGame;
@@ -18,39 +16,14 @@ public static class WordHexaContent
 
     public static string? FindRoot() => ContentFolder.FindGame(FolderName);
 
-    public static List<CategoryInfo> LoadPacks(string root)
-    {
-        var packsPath = Path.Combine(root, PacksFile);
-        if (!File.Exists(packsPath))
-        {
-            Log.Error("[WordHexaContent] No pack list at " + packsPath);
-            return [];
-        }
-        var packs = new List<CategoryInfo>();
-        foreach (var line in ContentFolder.ReadLines(packsPath))
-        {
-            var colon = line.IndexOf(':');
-            if (colon <= 0)
+    /// <summary>The packs; each level's clue is the first field of its board line.</summary>
+    public static List<CategoryInfo> LoadPacks(string root) =>
+        ContentFolder.ReadPackList(root, PacksFile, LevelsFolder, nameof(WordHexaContent))?
+            .Select(p => new CategoryInfo
             {
-                Log.Error("[WordHexaContent] Pack line without levels: " + line);
-                continue;
-            }
-            var pack = new CategoryInfo { displayName = line[..colon] };
-            foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                var path = Path.Combine(root, LevelsFolder, name + ".txt");
-                if (!File.Exists(path))
-                {
-                    Log.Error("[WordHexaContent] Missing level file " + path);
-                    continue;
-                }
-                var text = File.ReadAllText(path);
-                pack.levelInfos.Add(new LevelInfoHexagon { levelsData = new TextAsset(name, text), category = text.Split(',')[0] });
-            }
-            packs.Add(pack);
-        }
-        return packs;
-    }
+                displayName = p.DisplayName,
+                levelInfos = [.. p.Levels.Select(l => new LevelInfoHexagon { levelsData = l, category = l.Text.Split(',')[0] })],
+            }).ToList() ?? [];
 
     /// <summary>The competition levels, one board line each; none when the file is missing.</summary>
     public static List<string> LoadCompetitionLines(string root) => ContentFolder.ReadLines(Path.Combine(root, CompetitionFile));

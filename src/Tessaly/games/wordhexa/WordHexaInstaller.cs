@@ -13,18 +13,10 @@ public static class WordHexaInstaller
     /// <param name="packs">The levels; by default the shipped content.</param>
     public static WordHexaGame Install(GameScene scene, WordGameServices services, List<CategoryInfo>? packs = null)
     {
-        var gameId = nameof(Games.game_wordhexa);
-        var screen = WordGameServices.ReplaceScreen(scene, new Screen(gameId, "game_wordhexa_screen"));
-        var game = new WordHexaGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
-        screen.onHideCompleted += game.Manager.GameScreenHideCompleted;
-        scene.Screens.OnShowingScreen += id =>
-        {
-            if (id == gameId) game.Manager.GameScreenShown();
-        };
-        scene.Screens.OnSwitchingScreens += (from, _) =>
-        {
-            if (from == gameId) game.Manager.BackButtonEvent_OnBackPressed();
-        };
+        WordHexaGame? game = null;
+        var screen = WordGameServices.InstallGameScreen(scene, nameof(Games.game_wordhexa), () => game?.Manager.GameScreenShown(),
+            () => game?.Manager.GameScreenHideCompleted(), () => game?.Manager.BackButtonEvent_OnBackPressed());
+        game = new WordHexaGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
         return game;
     }
 

@@ -19,19 +19,11 @@ public static class WordPicInstaller
     /// <param name="pictures">The levels; by default the shipped content.</param>
     public static WordPicGame Install(GameScene scene, WordGameServices services, PictureSource source, List<LevelInfoWordPic>? pictures = null)
     {
-        var gameId = nameof(Games.game_wordpic);
-        var screen = WordGameServices.ReplaceScreen(scene, new Screen(gameId, "game_wordpic_screen"));
+        WordPicGame? game = null;
+        var screen = WordGameServices.InstallGameScreen(scene, nameof(Games.game_wordpic), () => game?.Manager.GameScreenShown(),
+            () => game?.Manager.GameScreenHideCompleted(), () => game?.Manager.BackButtonEvent_OnBackPressed());
         var downloader = new HttpDownloader(screen.App?.Dispatcher ?? throw new InvalidOperationException("the scene is not in an app"));
-        var game = new WordPicGame(screen, services.Host, pictures ?? ShippedPictures(), SaveId, downloader, source);
-        screen.onHideCompleted += game.Manager.GameScreenHideCompleted;
-        scene.Screens.OnShowingScreen += id =>
-        {
-            if (id == gameId) game.Manager.GameScreenShown();
-        };
-        scene.Screens.OnSwitchingScreens += (from, _) =>
-        {
-            if (from == gameId) game.Manager.BackButtonEvent_OnBackPressed();
-        };
+        game = new WordPicGame(screen, services.Host, pictures ?? ShippedPictures(), SaveId, downloader, source);
         return game;
     }
 

@@ -81,6 +81,9 @@ public class FlowTests
         Assert.Equal("1x1", s.Manager.boardSaveState.Single().levelId);
         Assert.Equal((12, 1, 0), (s.Manager.GamePoints, s.Manager.PackIndex, s.Manager.LevelIndex));
         Assert.True(s.Harness.HasLogged(LogLevel.Error, "[BoardState] Saved board \"1x0\" dropped"));
+        var saved = JSON.Parse(SaveManager.ConvertToJsonString(s.Manager.Save()))!;
+        Assert.Equal(["savedBoards", "GamePoints", "PackIndex", "LevelIndex"], saved.Keys);
+        Assert.Equal("1x1", saved["savedBoards"][0]["levelId"].Value);
     }
 
     [Fact]

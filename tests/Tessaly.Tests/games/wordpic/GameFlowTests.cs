@@ -229,6 +229,12 @@ public class GameFlowTests
         s.Manager.SetLevelFromServer(1, 1);
         s.Manager.ContinueGame();
         Assert.Equal("1x2", s.State.levelId);
+
+        // Progress saved on longer content is kept, and play goes on at the last word there is.
+        s.Manager.OnLoadSave(JSON.Parse("{\"savedBoards\":[],\"GamePoints\":9,\"PackIndex\":40,\"LevelIndex\":1}")!);
+        s.Manager.ContinueGame();
+        Assert.Equal((40, 1), (s.Manager.PackIndex, s.Manager.LevelIndex));
+        Assert.Equal("2x5", s.State.levelId);
         Assert.DoesNotContain(s.Harness.Logged, l => l.Level == LogLevel.Error);
     }
 

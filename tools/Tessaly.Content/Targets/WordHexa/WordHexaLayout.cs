@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessaly.Content.Targets.WordHexa;
 
 /// <summary>
@@ -20,18 +18,5 @@ public static class WordHexaLayout
 
     public static int LevelCountOf(int pack) => pack == 0 ? 1 : LevelsPerPack;
 
-    public static string LevelName(int pack, int level) =>
-        pack.ToString("D3", CultureInfo.InvariantCulture) + "-" + level.ToString(CultureInfo.InvariantCulture);
-
     public static string LevelFile(string levelName) => LevelsFolder + levelName + ".txt";
-
-    public static string DisplayName(int pack) => "Pack " + (pack + 1).ToString(CultureInfo.InvariantCulture);
-
-    public static string FormatPack(string displayName, IEnumerable<string> levelNames) => displayName + ":" + string.Join(',', levelNames);
-
-    public static (string DisplayName, IReadOnlyList<string> LevelNames)? ParsePack(string line)
-    {
-        var colon = line.IndexOf(':');
-        return colon <= 0 || colon == line.Length - 1 ? null : (line[..colon], line[(colon + 1)..].Split(','));
-    }
 }

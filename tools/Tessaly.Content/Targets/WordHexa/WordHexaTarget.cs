@@ -37,7 +37,7 @@ public sealed class WordHexaTarget : IContentTarget
         using (var task = context.Progress.Start("packing Duri Riro boards", levelCount + 1 + WordHexaLayout.CompetitionLines))
         {
             WriteLevel(context.Content, 0, 0, tutorial);
-            packs.Add(WordHexaLayout.FormatPack(WordHexaLayout.DisplayName(0), [WordHexaLayout.LevelName(0, 0)]));
+            packs.Add(PackList.Format(PackList.DisplayName(0), [PackList.LevelName(0, 0)]));
             task.Advance();
             for (var pack = 1; pack < WordHexaLayout.PackCount; pack++)
             {
@@ -50,7 +50,7 @@ public sealed class WordHexaTarget : IContentTarget
                     made.Add(line);
                     task.Advance();
                 }
-                packs.Add(WordHexaLayout.FormatPack(WordHexaLayout.DisplayName(pack), names));
+                packs.Add(PackList.Format(PackList.DisplayName(pack), names));
             }
             for (var i = 0; i < WordHexaLayout.CompetitionLines; i++)
             {
@@ -92,38 +92,16 @@ public sealed class WordHexaTarget : IContentTarget
             return line.Problems(tiers.Contains, filter.IsOffensive).Select(p => $"{where}: {p}");
         }
 
-        var packs = content.ReadLines(WordHexaLayout.PacksFile);
-        if (packs.Count != WordHexaLayout.PackCount)
-            yield return $"{WordHexaLayout.PacksFile}: {packs.Count} packs, {WordHexaLayout.PackCount} needed";
-        var listed = new HashSet<string>(StringComparer.Ordinal);
-        for (var pack = 0; pack < packs.Count; pack++)
+        IEnumerable<string> LevelProblems(int pack, string name, string file)
         {
-            if (WordHexaLayout.ParsePack(packs[pack]) is not var (displayName, names))
-            {
-                yield return $"{WordHexaLayout.PacksFile} line {pack + 1}: needs \"NAME:LEVEL,LEVEL,…\"";
-                continue;
-            }
-            if (displayName != WordHexaLayout.DisplayName(pack))
-                yield return $"{WordHexaLayout.PacksFile} line {pack + 1}: the pack is called \"{displayName}\", not \"{WordHexaLayout.DisplayName(pack)}\"";
-            if (names.Count != WordHexaLayout.LevelCountOf(pack))
-                yield return $"{WordHexaLayout.PacksFile} line {pack + 1}: {names.Count} levels, {WordHexaLayout.LevelCountOf(pack)} needed";
-            foreach (var name in names)
-            {
-                var file = WordHexaLayout.LevelFile(name);
-                if (!listed.Add(file)) yield return $"{WordHexaLayout.PacksFile}: level {name} is listed twice";
-                if (!content.Exists(file))
-                {
-                    yield return $"{file}: listed in {WordHexaLayout.PacksFile} but missing";
-                    continue;
-                }
-                var text = File.ReadAllText(content.PathOf(file));
-                foreach (var problem in LineProblems(file, text)) yield return problem;
-                if (pack == 0 && HexaLine.Read(text) is { } tutorial)
-                    foreach (var problem in TutorialBoard.Problems(tutorial)) yield return $"{file}: {problem}";
-            }
+            var text = File.ReadAllText(content.PathOf(file));
+            foreach (var problem in LineProblems(file, text)) yield return problem;
+            if (pack == 0 && HexaLine.Read(text) is { } tutorial)
+                foreach (var problem in TutorialBoard.Problems(tutorial)) yield return $"{file}: {problem}";
         }
-        foreach (var file in content.ListFiles().Where(f => f.StartsWith(WordHexaLayout.LevelsFolder, StringComparison.Ordinal)))
-            if (!listed.Contains(file)) yield return $"{file}: not listed in {WordHexaLayout.PacksFile}";
+        foreach (var problem in PackList.Problems(content, WordHexaLayout.PacksFile, WordHexaLayout.LevelsFolder, WordHexaLayout.PackCount,
+                     WordHexaLayout.LevelCountOf, WordHexaLayout.LevelFile, LevelProblems))
+            yield return problem;
 
         var competition = content.ReadLines(WordHexaLayout.CompetitionFile);
         if (competition.Count != WordHexaLayout.CompetitionLines)
@@ -137,7 +115,7 @@ public sealed class WordHexaTarget : IContentTarget
 
     private static string WriteLevel(ContentFolder content, int pack, int level, HexaLine line)
     {
-        var name = WordHexaLayout.LevelName(pack, level);
+        var name = PackList.LevelName(pack, level);
         content.WriteLines(WordHexaLayout.LevelFile(name), [line.Format()], finalNewline: false);
         return name;
     }

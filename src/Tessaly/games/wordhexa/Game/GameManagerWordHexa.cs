@@ -176,18 +176,8 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     public void GameScreenShown()
     {
         if (ActiveBoardState is not null || categoryInfos.Count == 0) return;
-        var (pack, level) = NextLevel();
+        var (pack, level) = this.NextLevelAfterProgress();
         StartLevel(pack, level);
-    }
-
-    /// <summary>The level after the progress position, or the last level when there is none after it.</summary>
-    public (int Pack, int Level) NextLevel()
-    {
-        if (PackIndex < 0) return (0, 0);
-        if (LevelIndex + 1 < LevelCount(PackIndex)) return (PackIndex, LevelIndex + 1);
-        for (var pack = PackIndex + 1; pack < categoryInfos.Count; pack++)
-            if (LevelCount(pack) > 0) return (pack, 0);
-        return (PackIndex, Math.Max(0, LevelCount(PackIndex) - 1));
     }
 
     public void SetLevelFromServer(int pack, int level)
@@ -235,11 +225,6 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
         GamePoints = document["GamePoints"].AsInt;
         PackIndex = document["PackIndex"].AsInt;
         LevelIndex = document["LevelIndex"].AsInt;
-        if (!((IGameController)this).ContainsLevel(PackIndex, LevelIndex) && categoryInfos.Count > 0)
-        {
-            Log.Error($"[GameManagerWordHexa] Saved progress {PackIndex}x{LevelIndex} is outside the levels; starting from none");
-            PackIndex = LevelIndex = -1;
-        }
         boardSaveState = SavedBoards.Read(document);
     }
 

@@ -218,14 +218,14 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         if (ActiveBoardState is null) ContinueGame();
     }
 
-    /// <summary>The word after the progress position, or the last word when there is none after it.</summary>
+    /// <summary>The word after the progress position, or the last word when there is none after it; a saved
+    /// position beyond the pictures (content rebuilt smaller) gives the last word of the last picture.</summary>
     public (int Pack, int Level) NextLevel()
     {
-        if (PackIndex < 0) return (0, 0);
-        if (LevelIndex + 1 < LevelCount(PackIndex)) return (PackIndex, LevelIndex + 1);
-        for (var pack = PackIndex + 1; pack < imageLevelInfos.Count; pack++)
-            if (LevelCount(pack) > 0) return (pack, 0);
-        return (PackIndex, Math.Max(0, LevelCount(PackIndex) - 1));
+        var (pack, level) = this.NextLevelAfterProgress();
+        if (((IGameController)this).ContainsLevel(pack, level)) return (pack, level);
+        var last = imageLevelInfos.FindLastIndex(p => p.WordList.Count > 0);
+        return last < 0 ? (0, 0) : (last, LevelCount(last) - 1);
     }
 
     public void SetLevelFromServer(int pack, int level)
@@ -275,11 +275,6 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         GamePoints = document["GamePoints"].AsInt;
         PackIndex = document["PackIndex"].AsInt;
         LevelIndex = document["LevelIndex"].AsInt;
-        if (!((IGameController)this).ContainsLevel(PackIndex, LevelIndex) && imageLevelInfos.Count > 0)
-        {
-            Log.Error($"[GameManagerWordPic] Saved progress {PackIndex}x{LevelIndex} is outside the pictures; starting from none");
-            PackIndex = LevelIndex = -1;
-        }
         boardSaveState = SavedBoards.Read(document);
     }
 

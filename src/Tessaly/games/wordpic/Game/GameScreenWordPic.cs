@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
@@ -18,7 +17,7 @@ namespace WordGame;
 /// </summary>
 public sealed class GameScreenWordPic : Node
 {
-    public const float TopBarHeight = 170;
+    public const float TopBarHeight = GameTopBar.BarHeight;
     public const float PictureSide = 600;
 
     /// <summary>The board's place below the picture.</summary>
@@ -36,9 +35,10 @@ public sealed class GameScreenWordPic : Node
     public readonly Button restartButton;
     public readonly Label hintCost;
 
+    private readonly GameTopBar topBar;
+
     /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins;
-    private int shownCoins = -1;
+    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordPic(HttpDownloader downloader, PictureSource pictures, IGameHost host) : base("game_wordpic_content")
     {
@@ -77,24 +77,14 @@ public sealed class GameScreenWordPic : Node
         restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(180, 150), out _);
         restartButton.SetActive(false);
 
-        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
-        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        levelText = topBar.Add(new Label("level_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        levelText.Anchor = new Vector2(0.5f, 0.5f);
-        levelText.SizeDelta = new Vector2(520, 120);
-        coinsText = topBar.Add(new CoinCounter()).Text;
+        topBar = Add(new GameTopBar());
+        levelText = topBar.LevelText;
+        coinsText = topBar.CoinsText;
 
         // Found tiles fly above everything else of the screen.
         var flights = Add(new Node("animation_container"));
         flights.Stretch();
         wordGrid = Add(new WordGridHexagon(slots, flights));
-    }
-
-    protected override void Update(float dt)
-    {
-        if (coins is null || coins() == shownCoins) return;
-        shownCoins = coins();
-        coinsText.Text = shownCoins.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
