@@ -21,7 +21,7 @@ public sealed class GameScreenWordPic : Node
     public const float PictureSide = 600;
 
     /// <summary>The board's place below the picture.</summary>
-    public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 540), new Vector2(640, 420));
+    public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 530), new Vector2(760, 470));
 
     public readonly Label levelText;
     public readonly Label coinsText;
