@@ -39,8 +39,7 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     public int competitionLevel;
     public int playedCompetitionGamesToday;
     public bool isTutorial;
-    public Routine? tutorialRoutine;
-    public TutorialHand? tutorialHand;
+    private BoardTutorial? tutorial;
 
     private readonly IGameHost host;
 
@@ -65,6 +64,8 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     /// <summary>The letter tiles of both hexagon games' boards and slot grids.</summary>
     public LetterTilePool? LetterTilePool { get; private set; }
 
+    public Routine? tutorialRoutine => tutorial?.Routine;
+    public TutorialHand? tutorialHand => tutorial?.Hand;
     public BoardState? ActiveBoardState { get; private set; }
     public int GamePoints { get; set; }
     public int PackIndex { get; private set; } = -1;

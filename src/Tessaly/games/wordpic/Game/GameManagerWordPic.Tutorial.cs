@@ -1,54 +1,25 @@
-using System.Collections;
-using Tessaly.Core;
-using Tessaly.Engine.Motion;
-using Tessaly.Engine.Scene;
-
 namespace WordGame;
 
 /// <summary>The first picture's tutorial: after a quiet spell the hand swipes cells 3, 2, 4 and 0, again and again,
-/// while all four still hold unused letters.</summary>
+/// while all four still hold unused letters and the word is not found.</summary>
 public sealed partial class GameManagerWordPic
 {
-    public void StartTutorial()
-    {
-        StopTutorial();
-        if (isTutorial) tutorialRoutine = StartRoutine(WaitThenShowTutorial());
-    }
+    public void StartTutorial() => Tutorial.Restart();
 
-    public void StopTutorial()
-    {
-        StopRoutine(tutorialRoutine);
-        tutorialRoutine = null;
-        tutorialHand?.Destroy();
-        tutorialHand = null;
-    }
+    public void StopTutorial() => Tutorial.Stop();
 
     /// <summary>The game screen has hidden: the tutorial goes with it.</summary>
     public void GameScreenHideCompleted() => StopTutorial();
 
     /// <summary>Leaving the screen takes the hand away at once.</summary>
-    public void BackButtonEvent_OnBackPressed()
-    {
-        tutorialHand?.Destroy();
-        tutorialHand = null;
-    }
+    public void BackButtonEvent_OnBackPressed() => Tutorial.RemoveHand();
+
+    private BoardTutorial Tutorial => tutorial ??= new BoardTutorial(this,
+        () => Tessaly.Core.ScreenManager.Instance?.GetScreenById(gameType) ?? gameScreen, letterBoard.GetTransformsWordPic,
+        () => isTutorial && !IsLevelDone);
 
     private void RestartTutorialOnSelection(string _)
     {
         if (isTutorial) StartTutorial();
-    }
-
-    private IEnumerator WaitThenShowTutorial()
-    {
-        var waited = 0f;
-        while (waited < TutorialData.Instance.tutorialDelay)
-        {
-            yield return Wait.NextFrame;
-            waited += App?.Clock.DeltaTime ?? 0;
-        }
-        tutorialRoutine = null;
-        if (!isTutorial || IsLevelDone || letterBoard.GetTransformsWordPic() is not { } targets || targets.Any(t => t is null)) yield break;
-        tutorialHand = TutorialData.Instance.CreateHand(ScreenManager.Instance?.GetScreenById(gameType) ?? gameScreen);
-        tutorialHand.StartAnimation([.. targets.Cast<Node>()], StartTutorial);
     }
 }

@@ -40,8 +40,7 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
     public WordBoard? wordBoard;
     public List<BoardState> boardSaveState = [];
     public bool isTutorial;
-    public Routine? tutorialRoutine;
-    public TutorialHand? tutorialHand;
+    private BoardTutorial? tutorial;
 
     /// <summary>The word indices of the picture before the active one (and the active one once found).</summary>
     public List<int> wordsComplete = [];
@@ -68,6 +67,8 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         levelText = screen.levelText;
     }
 
+    public Routine? tutorialRoutine => tutorial?.Routine;
+    public TutorialHand? tutorialHand => tutorial?.Hand;
     public BoardState? ActiveBoardState { get; private set; }
     public int GamePoints { get; set; }
     public int PackIndex { get; private set; } = -1;
