@@ -211,9 +211,7 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     {
         if (ActiveBoardState is not { } state || IsLevelDone) return;
         RemoveSavedState(state.levelId);
-        Array.Fill(state.foundWords, false);
-        for (var i = 0; i < state.tileStates.Length; i++)
-            if (state.tileStates[i] == TileState.Found) state.tileStates[i] = TileState.UsedButNotFound;
+        state.ClearFound();
         Begin(state);
         if (isTutorial) StartTutorial();
     }
@@ -223,9 +221,7 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     /// <summary>Reads a save document; a saved board that cannot be read is dropped alone.</summary>
     public void OnLoadSave(JSONNode document)
     {
-        GamePoints = document["GamePoints"].AsInt;
-        PackIndex = document["PackIndex"].AsInt;
-        LevelIndex = document["LevelIndex"].AsInt;
+        (GamePoints, PackIndex, LevelIndex) = SavedBoards.Progress(document);
         boardSaveState = SavedBoards.Read(document);
     }
 

@@ -29,6 +29,10 @@ public static class SavedBoards
             ["LevelIndex"] = levelIndex,
         };
 
+    /// <summary>The points and the progress pair of a document.</summary>
+    public static (int GamePoints, int PackIndex, int LevelIndex) Progress(JSONNode document) =>
+        (document["GamePoints"].AsInt, document["PackIndex"].AsInt, document["LevelIndex"].AsInt);
+
     /// <summary>The saved boards of a document; one that cannot be read is dropped alone, and of two with one id
     /// the later one counts.</summary>
     public static List<BoardState> Read(JSONNode document)

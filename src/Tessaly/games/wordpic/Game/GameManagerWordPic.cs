@@ -261,9 +261,7 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
     {
         if (ActiveBoardState is not { } state || IsLevelDone || IsSwitching) return;
         RemoveSavedState(state.levelId);
-        Array.Fill(state.foundWords, false);
-        for (var i = 0; i < state.tileStates.Length; i++)
-            if (state.tileStates[i] == TileState.Found) state.tileStates[i] = TileState.UsedButNotFound;
+        state.ClearFound();
         letterBoard.Setup(state, false);
         if (isTutorial) StartTutorial();
     }
@@ -273,9 +271,7 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
     /// <summary>Reads a save document; a saved board that cannot be read is dropped alone.</summary>
     public void OnLoadSave(JSONNode document)
     {
-        GamePoints = document["GamePoints"].AsInt;
-        PackIndex = document["PackIndex"].AsInt;
-        LevelIndex = document["LevelIndex"].AsInt;
+        (GamePoints, PackIndex, LevelIndex) = SavedBoards.Progress(document);
         boardSaveState = SavedBoards.Read(document);
     }
 
