@@ -263,4 +263,20 @@ public class PlayTests
 
         Assert.Equal([false, false], s.State.foundWords);
     }
+
+    [Fact]
+    public void TheHintAndRestartButtonsWorkThroughThePointer()
+    {
+        using var s = new WordHexaScene();
+        s.StartLevel(1, 0);
+        s.Swipe(3, 1, 0);
+
+        s.Harness.Click(s.Game.Screen.hintButton);
+        Assert.Equal(190, s.Host.NumCoins);
+        Assert.Equal([(1, 0)], s.State.hintLettersShown);
+        s.Harness.Click(s.Game.Screen.restartButton);
+
+        Assert.Equal([false, false], s.State.foundWords);
+        Assert.Equal("10", s.Game.Screen.hintCost.Text);
+    }
 }
