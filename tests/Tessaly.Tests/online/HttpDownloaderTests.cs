@@ -83,6 +83,18 @@ public sealed class HttpDownloaderTests : IDisposable
     }
 
     [Fact]
+    public async Task ARedirectIsNotFollowedSoTheHeadersGoNowhereElse()
+    {
+        server.Answers["/elsewhere.png"] = CannedAnswer.Ok(Png(2, 2));
+        server.Answers["/moved.png"] = new CannedAnswer(302, [], Location: server.Base + "/elsewhere.png");
+
+        var result = await Image(server.Url("/moved.png"));
+
+        Assert.Contains("HTTP 302", result.Error);
+        Assert.Equal(["/moved.png"], server.Requests.Select(r => r.Path));
+    }
+
+    [Fact]
     public async Task ACancelledDownloadNeverCallsBackEvenWhenItsAnswerIsAlreadyQueued()
     {
         server.Answers["/late.png"] = CannedAnswer.Ok(Png(2, 2));

@@ -6,7 +6,7 @@ using System.Text;
 namespace Tessaly.Tests.Online;
 
 /// <summary>One answer the picture server gives for a path: a status and a body, or no answer at all.</summary>
-public sealed record CannedAnswer(int Status, byte[] Body, bool Hang = false)
+public sealed record CannedAnswer(int Status, byte[] Body, bool Hang = false, string? Location = null)
 {
     public static CannedAnswer Ok(byte[] body) => new(200, body);
 
@@ -90,7 +90,8 @@ internal sealed class LoopbackPictureServer : IDisposable
                     await Task.Delay(Timeout.Infinite, stop.Token);
                     return;
                 }
-                var head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\nContent-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
+                var location = answer.Location is null ? "" : $"Location: {answer.Location}\r\n";
+                var head = $"HTTP/1.1 {answer.Status} {(answer.Status == 200 ? "OK" : "Error")}\r\n{location}Content-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
                 await stream.WriteAsync(answer.Body, stop.Token);
             }

@@ -11,8 +11,9 @@ namespace Tessaly.Online;
 /// </summary>
 public sealed class HttpDownloader(MainThreadDispatcher dispatcher)
 {
-    // Each request carries its own deadline; the client's own timeout would cut off only the headers.
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // Each request carries its own deadline; the client's own timeout would cut off only the headers. Redirects are
+    // not followed: a request's headers (an access token) must not travel to an address nobody chose.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="done"/> runs on the main thread unless the
     /// handle is cancelled first.</summary>
