@@ -139,7 +139,6 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         letterBoard.ResetBoard();
         wordGrid.ResetBoard();
         if (!reload) wordsComplete.Clear();
-        var previous = ActiveBoardState;
         ActivePackIndex = levelIndex;
         ActiveLevelIndex = wordIndex;
         wordBoard = board;
@@ -148,13 +147,12 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
         var saved = SavedState(board.id);
         state.wordsHintsUsed = HintCountersFor(saved?.wordsHintsUsed, picture.WordList.Count);
         state.complitedWords = wordIndex;
-        if (reload && previous is not null) state.activeWord = previous.activeWord;
+        // The word in play is the active word, whether the start resumes a saved word, switches or is fresh.
+        state.activeWord = wordIndex;
 
         var global = Main?.GetSetActiveGlobalLevelNumber(gameType, levelIndex, wordIndex) ?? 0;
         levelText.Text = "LEVEL " + global.ToString(CultureInfo.InvariantCulture);
         host.SubmitDataInGame("LevelStart", new InGameData(GameCode, global, levelIndex, wordIndex));
-        if (saved is not null && !reload) state.activeWord = saved.activeWord;
-        state.activeWord = ActiveLevelIndex;
         ActiveBoardState = state;
 
         imageRoot.SetActive(true);
