@@ -20,7 +20,7 @@ public sealed class HttpDownloader(MainThreadDispatcher dispatcher)
     public DownloadHandle GetBytes(Uri url, DownloadOptions options, Action<ByteResult> done)
     {
         var handle = new DownloadHandle();
-        Run(handle, () => Fetch(url, options, handle.Token), done);
+        Run(handle, () => Fetch(url, options, handle.Token), ByteResult.Failure, done);
         return handle;
     }
 
@@ -32,7 +32,7 @@ public sealed class HttpDownloader(MainThreadDispatcher dispatcher)
         {
             var body = await Fetch(url, options, handle.Token).ConfigureAwait(false);
             return body.Bytes is { } bytes ? Decode(bytes, options) : ImageResult.Failure(body.Error);
-        }, done);
+        }, ImageResult.Failure, done);
         return handle;
     }
 
@@ -54,7 +54,7 @@ public sealed class HttpDownloader(MainThreadDispatcher dispatcher)
             {
                 return ImageResult.Failure(e.Message);
             }
-        }, done);
+        }, ImageResult.Failure, done);
         return handle;
     }
 
@@ -74,10 +74,19 @@ public sealed class HttpDownloader(MainThreadDispatcher dispatcher)
         }
     }
 
-    private void Run<T>(DownloadHandle handle, Func<Task<T>> work, Action<T> done) =>
+    // Whatever happens on the way, exactly one outcome is posted: a caller waiting on it is never left hanging.
+    private void Run<T>(DownloadHandle handle, Func<Task<T>> work, Func<string, T> failure, Action<T> done) =>
         _ = Task.Run(async () =>
         {
-            var result = await work().ConfigureAwait(false);
+            T result;
+            try
+            {
+                result = await work().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                result = failure(e.Message);
+            }
             dispatcher.Post(() =>
             {
                 if (!handle.IsCancelled) done(result);
