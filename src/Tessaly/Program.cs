@@ -123,7 +123,18 @@ public static class Program
         Tessaly.Engagement.EngagementInstaller.Install(scene);
         var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services);
         app.Root.Add(new WordBubbles.WordBubblesAutoplay(wordBubbles.Manager, wordBubbles.Field));
-        Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
+        var pictureSource = new WordGame.PictureSource();
+        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource);
+        app.Root.Add(new WordGame.WordPicAutoplay(wordPic.Manager));
+        var cloud = Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
+        // Vuza Vev's pictures are served by the game server and carry its access header; with no server the picture
+        // shows its error text and the word stays playable.
+        cloud.WhenReady(endpoint =>
+        {
+            if (endpoint is null) return;
+            pictureSource.BaseAddress = endpoint.BaseUri;
+            pictureSource.Headers = endpoint.AccessHeaderName is { } name ? [new(name, endpoint.AccessHeaderValue ?? "")] : [];
+        });
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();
         app.Boot();

@@ -2,6 +2,7 @@ using Tessaly.Content.Building;
 using Tessaly.Content.Cli;
 using Tessaly.Content.Sources;
 using Tessaly.Content.Targets;
+using Tessaly.Content.Targets.WordPic;
 
 namespace Tessaly.Content.Tests;
 
@@ -36,6 +37,13 @@ public sealed class SourceFixture : IDisposable
     public SourcePaths Sources { get; }
     public string Authored => Path.Combine(Root, "authored");
 
+    /// <summary>Every target, with a three-picture Vuza Vev build so a test build stays quick.</summary>
+    public IReadOnlyList<IContentTarget> Targets { get; } =
+        [.. TargetCatalog.All.Select(t => t is WordPicTarget ? new WordPicTarget(PictureCount, PictureTutorialWord) : t)];
+
+    public const int PictureCount = 3;
+    public const string PictureTutorialWord = "PEAR";
+
     public static readonly string[] Fruit = ["apple", "fig", "grape", "lemon", "mango", "melon", "peach", "pear", "plum"];
 
     /// <summary>The other words the miniature WordNet defines: every playable fixture word but "the".</summary>
@@ -50,7 +58,8 @@ public sealed class SourceFixture : IDisposable
     {
         var content = new ContentFolder(Path.Combine(Root, name));
         var context = new BuildContext(content, Sources, Authored, seed, SilentProgress.Instance);
-        new ContentBuilder(context, TextWriter.Null).Build(TargetCatalog.Select(targets ?? ["all"]));
+        var wanted = (targets ?? ["all"]).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        new ContentBuilder(context, TextWriter.Null).Build([.. Targets.Where(t => wanted.Contains("all") || wanted.Contains(t.Name))]);
         return content;
     }
 
@@ -129,6 +138,14 @@ public sealed class SourceFixture : IDisposable
         Write("node_modules/cuss/index.js",
             "export const cuss = {", "  spic: 2,", "  darn: 1,", "  'bad phrase': 2,", "  cat: 0,", "  dogs: 1,", "}");
         Write("node_modules/cuss/license", "MIT fixture");
+        // Emoji art: a coloured disc per fruit on the 128 view box; "melon" uses a gradient, whose id each picture
+        // must keep apart.
+        var icons = Fruit.Select((f, i) => f == "melon"
+            ? $"\"{f}\": {{\"body\": \"<defs><linearGradient id='g'><stop offset='0' stop-color='#0a0'/></linearGradient></defs><circle cx='64' cy='64' r='50' fill='url(#g)'/>\"}}"
+            : $"\"{f}\": {{\"body\": \"<circle cx='64' cy='64' r='50' fill='#{i + 1}{i + 2}{i + 3}'/>\"}}");
+        Write("node_modules/@iconify-json/noto/icons.json",
+            $"{{\"prefix\": \"noto\", \"icons\": {{{string.Join(", ", icons)}}}, \"aliases\": {{\"pear-alias\": {{\"parent\": \"pear\"}}}}, \"width\": 128, \"height\": 128}}");
+        Write("node_modules/@iconify-json/noto/package.json", "{\"name\": \"@iconify-json/noto\", \"version\": \"0.0.1-fixture\"}");
     }
 
     private void WriteQuiz()
@@ -157,6 +174,7 @@ public sealed class SourceFixture : IDisposable
         Write($"authored/{BlocklistTarget.HarmlessFile}", "# reviewed", "dogs", "butter", "spice", "spices");
         Write($"authored/{BlocklistTarget.StemsFile}", "# stems", "darn");
         Write($"authored/{ThemesTarget.SeedsFile}", "# themes", "FRUIT = fruit.1 - plum");
+        Write($"authored/{PictureWord.AuthoredFile}", [.. Fruit.Select(f => $"{f.ToUpperInvariant()} {(f == "pear" ? "pear-alias" : f)}")]);
         Write($"authored/{QuotesTarget.ProverbsFile}",
             [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying number {i}.~Test tradition {i % 7}")]);
     }

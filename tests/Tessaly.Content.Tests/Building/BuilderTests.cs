@@ -111,7 +111,7 @@ public sealed class BuilderTests : IDisposable
         content.WriteLines(NoticesTarget.Folder + "retired-source.txt", ["old notice"]);
         _fixture.Build("partial", targets: ["notices"]);
         Assert.False(content.Exists(NoticesTarget.Folder + "retired-source.txt"));
-        Assert.Empty(ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored));
+        Assert.Empty(ContentChecker.Check(content, _fixture.Targets, _fixture.Authored));
     }
 
     [Fact]

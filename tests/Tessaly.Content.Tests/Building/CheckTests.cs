@@ -64,7 +64,7 @@ public sealed class CheckTests : IDisposable
         var manifest = Manifest.Read(content);
         manifest.Record(content, QuotesTarget.FileName);
         manifest.Write(content);
-        var problems = ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored);
+        var problems = ContentChecker.Check(content, _fixture.Targets, _fixture.Authored);
         Assert.Contains(problems, p => p.Contains("at least 400 needed"));
         Assert.Equal(2, problems.Count(p => p.Contains("exactly one \"~\"")));
     }

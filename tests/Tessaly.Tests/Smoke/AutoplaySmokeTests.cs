@@ -66,13 +66,33 @@ public sealed class AutoplaySmokeTests : IDisposable
     [Fact]
     public void AutoplayStopsWhereTheBuiltGamesEnd()
     {
-        var run = GameProcess.Run(["--headless", "--goto", "game_wordblocks:1:3", "--autoplay", "3", "--data-dir", dir]);
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordpic:1:3", "--autoplay", "12", "--data-dir", dir]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Equal(
         [
-            "completed game_wordblocks:1:3 (level 21)",
-            "autoplay: stopped: the next level, game_wordpic:1:0, belongs to Vuza Vev, which is not built yet",
+            "completed game_wordpic:1:3 (level 25)",
+            "completed game_wordhexa:2:0 (level 26)",
+            "completed game_wordhexa:2:1 (level 27)",
+            "completed game_wordhexa:2:2 (level 28)",
+            "completed game_wordhexa:2:3 (level 29)",
+            "autoplay: stopped: the next level, game_wordbubbles:2:0, belongs to Dara Rodivez, which is not built yet",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplaySpellsVuzaVevWordsOnTheirBoards()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordpic:1:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordpic:1:0 (level 22)",
+            "completed game_wordpic:1:1 (level 23)",
+            "completed game_wordpic:1:2 (level 24)",
+            "completed game_wordpic:1:3 (level 25)",
+            "autoplay: done: 4 levels played",
         ], run.Lines);
     }
 

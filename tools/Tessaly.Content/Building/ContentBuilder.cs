@@ -26,6 +26,7 @@ public sealed class ContentBuilder(BuildContext context, TextWriter log)
             manifest.RemoveWhere(target.Owns);
             foreach (var path in written.Order(StringComparer.Ordinal)) manifest.Record(content, path);
             foreach (var input in target.AuthoredInputs) manifest.RecordInput(context.Authored, input);
+            foreach (var (name, version) in report.Tools) manifest.RecordTool(name, version);
             var bytes = written.Sum(p => new FileInfo(content.PathOf(p)).Length);
             runs.Add(new TargetRun(target, report, Stopwatch.GetElapsedTime(started), written.Count, bytes));
         }

@@ -19,6 +19,16 @@ public sealed class ContentFolder(string root)
         _written?.Add(relative);
     }
 
+    public void WriteBytes(string relative, byte[] bytes)
+    {
+        var path = PathOf(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        _written?.Add(relative);
+    }
+
+    public byte[] ReadBytes(string relative) => File.ReadAllBytes(PathOf(relative));
+
     /// <summary>From now on remember which files are written, so a build can tell its stale files.</summary>
     public void StartRecordingWrites() => _written = new HashSet<string>(StringComparer.Ordinal);
 

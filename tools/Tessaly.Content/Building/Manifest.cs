@@ -16,9 +16,11 @@ public sealed class Manifest
     public sealed record Entry(string Path, string Sha256, long Size);
 
     private const string InputTag = "input";
+    private const string ToolTag = "tool";
 
     private readonly SortedDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, Entry> _inputs = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> _tools = new(StringComparer.Ordinal);
 
     public ulong? Seed { get; set; }
 
@@ -26,6 +28,9 @@ public sealed class Manifest
 
     /// <summary>Authored input files, by name inside the authored folder.</summary>
     public IReadOnlyCollection<Entry> Inputs => _inputs.Values;
+
+    /// <summary>Outside programs a build ran (name to the version it reported); for the record, never checked.</summary>
+    public IReadOnlyDictionary<string, string> Tools => _tools;
 
     public static Manifest Read(ContentFolder content)
     {
@@ -37,6 +42,8 @@ public sealed class Manifest
             var parts = line.Split(' ', 3);
             if (parts[0] == InputTag && line.Split(' ', 4) is [_, var sha, var size, var name])
                 manifest._inputs[name] = new Entry(name, sha, long.Parse(size, CultureInfo.InvariantCulture));
+            else if (parts[0] == ToolTag && parts.Length == 3)
+                manifest._tools[parts[1]] = parts[2];
             else if (parts[0] == "seed" && parts.Length == 2)
                 manifest.Seed = ulong.Parse(parts[1], CultureInfo.InvariantCulture);
             else if (parts.Length == 3)
@@ -52,6 +59,7 @@ public sealed class Manifest
         var lines = new List<string> { Header };
         if (Seed is { } seed) lines.Add("seed " + seed.ToString(CultureInfo.InvariantCulture));
         lines.AddRange(_inputs.Values.Select(e => $"{InputTag} {e.Sha256} {e.Size.ToString(CultureInfo.InvariantCulture)} {e.Path}"));
+        lines.AddRange(_tools.Select(t => $"{ToolTag} {t.Key} {t.Value}"));
         lines.AddRange(_entries.Values.Select(e => $"{e.Sha256} {e.Size.ToString(CultureInfo.InvariantCulture)} {e.Path}"));
         content.WriteLines(FileName, lines);
     }
@@ -60,6 +68,9 @@ public sealed class Manifest
         _entries[relative] = Describe(content, relative);
 
     public void RecordInput(string authored, string name) => _inputs[name] = DescribeFile(Path.Combine(authored, name), name);
+
+    /// <summary>A version is one word (spaces become "_"), so the line reads back the same.</summary>
+    public void RecordTool(string name, string version) => _tools[name] = version.Trim().Replace(' ', '_');
 
     public void RemoveWhere(Func<string, bool> predicate)
     {

@@ -19,6 +19,7 @@ public static class TargetCatalog
         new Targets.WordHexa.WordHexaTarget(),
         new Targets.Trivia.TriviaTarget(),
         new Targets.WordBubbles.WordBubblesTarget(),
+        new Targets.WordPic.WordPicTarget(),
     ];
 
     /// <summary>The named targets in build order; "all" selects every one.</summary>

@@ -84,6 +84,14 @@ public sealed class BoardState
         }
     }
 
+    /// <summary>Every word unfound and every used cell selectable again, as a restart lays the board out anew.</summary>
+    public void ClearFound()
+    {
+        Array.Fill(foundWords, false);
+        for (var i = 0; i < tileStates.Length; i++)
+            if (tileStates[i] == TileState.Found) tileStates[i] = TileState.UsedButNotFound;
+    }
+
     /// <summary>Why the state cannot be laid out, or null when it can.</summary>
     public string? Problem()
     {

@@ -39,8 +39,7 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     public int competitionLevel;
     public int playedCompetitionGamesToday;
     public bool isTutorial;
-    public Routine? tutorialRoutine;
-    public TutorialHand? tutorialHand;
+    private BoardTutorial? tutorial;
 
     private readonly IGameHost host;
 
@@ -65,6 +64,8 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     /// <summary>The letter tiles of both hexagon games' boards and slot grids.</summary>
     public LetterTilePool? LetterTilePool { get; private set; }
 
+    public Routine? tutorialRoutine => tutorial?.Routine;
+    public TutorialHand? tutorialHand => tutorial?.Hand;
     public BoardState? ActiveBoardState { get; private set; }
     public int GamePoints { get; set; }
     public int PackIndex { get; private set; } = -1;
@@ -205,34 +206,18 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
     {
         if (ActiveBoardState is not { } state || IsLevelDone) return;
         RemoveSavedState(state.levelId);
-        Array.Fill(state.foundWords, false);
-        for (var i = 0; i < state.tileStates.Length; i++)
-            if (state.tileStates[i] == TileState.Found) state.tileStates[i] = TileState.UsedButNotFound;
+        state.ClearFound();
         Begin(state);
         if (isTutorial) StartTutorial();
     }
 
-    public IDictionary<string, object> Save() => new OrderedDictionary<string, object>
-    {
-        ["savedBoards"] = boardSaveState.Select(s => (object)s.Save()).ToList(),
-        ["GamePoints"] = GamePoints,
-        ["PackIndex"] = PackIndex,
-        ["LevelIndex"] = LevelIndex,
-    };
+    public IDictionary<string, object> Save() => SavedBoards.Document(boardSaveState, GamePoints, PackIndex, LevelIndex);
 
     /// <summary>Reads a save document; a saved board that cannot be read is dropped alone.</summary>
     public void OnLoadSave(JSONNode document)
     {
-        GamePoints = document["GamePoints"].AsInt;
-        PackIndex = document["PackIndex"].AsInt;
-        LevelIndex = document["LevelIndex"].AsInt;
-        boardSaveState = [];
-        foreach (var element in document["savedBoards"].Children)
-            if (BoardState.Load(element) is { } state)
-            {
-                RemoveSavedState(state.levelId);
-                boardSaveState.Add(state);
-            }
+        (GamePoints, PackIndex, LevelIndex) = SavedBoards.Progress(document);
+        boardSaveState = SavedBoards.Read(document);
     }
 
     protected override void OnDestroy()
@@ -335,17 +320,14 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
 
     private void StopTimer() => timerIsRunning = false;
 
-    private BoardState? SavedState(string levelId) => boardSaveState.FirstOrDefault(s => s.levelId == levelId);
+    private BoardState? SavedState(string levelId) => boardSaveState.Find(levelId);
 
-    private void RemoveSavedState(string levelId) => boardSaveState.RemoveAll(s => s.levelId == levelId);
+    private void RemoveSavedState(string levelId) => boardSaveState.RemoveLevel(levelId);
 
     /// <summary>Keeps the active state as the saved state of its level.</summary>
     private void StoreState()
     {
-        if (ActiveBoardState is not { } state) return;
-        var index = boardSaveState.FindIndex(s => s.levelId == state.levelId);
-        if (index >= 0) boardSaveState[index] = state;
-        else boardSaveState.Add(state);
+        if (ActiveBoardState is { } state) boardSaveState.Store(state);
     }
 
     private void OnFileLoaded(string key, JSONNode? document)

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
+using Tessaly.Engine.UI;
+using Tessaly.Online;
+using Tessaly.Scene;
+using Tessaly.WordGames;
+
+namespace WordGame;
+
+/// <summary>
+/// The content of the Vuza Vev game screen on the 1080 x 1920 canvas, top to bottom: the top bar (level, coins), the
+/// picture, the per-word buttons, the word's slots, the selected-word display, the small hexagon board with its
+/// selection line, and the hint button. The restart button exists for the manager but stays hidden.
+/// </summary>
+public sealed class GameScreenWordPic : Node
+{
+    public const float TopBarHeight = GameTopBar.BarHeight;
+    public const float PictureSide = 600;
+
+    /// <summary>The board's place below the picture.</summary>
+    public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 530), new Vector2(760, 470));
+
+    public readonly Label levelText;
+    public readonly Label coinsText;
+    public readonly Node imageRoot;
+    public readonly ImageController imageController;
+    public readonly QuestionButtonsController questionButtons;
+    public readonly WordGridHexagon wordGrid;
+    public readonly LetterHexaBoard letterBoard;
+    public readonly SelectedWordHandler selectedWord;
+    public readonly Button hintButton;
+    public readonly Button restartButton;
+    public readonly Label hintCost;
+
+    private readonly GameTopBar topBar;
+
+    /// <summary>The wallet's balance, shown in the coin counter.</summary>
+    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
+
+    public GameScreenWordPic(HttpDownloader downloader, PictureSource pictures, IGameHost host) : base("game_wordpic_content")
+    {
+        Stretch();
+        imageRoot = Add(new Node("image_root") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1) });
+        imageRoot.SizeDelta = new Vector2(PictureSide, PictureSide);
+        imageRoot.AnchoredPosition = new Vector2(0, -TopBarHeight - 30);
+        imageRoot.Add(new Panel("image_shadow", raycastTarget: false) { Color = Palette.Shadow, Radius = 32 }).Stretch(-6, -14, -6, 2);
+        imageController = imageRoot.Add(new ImageController(downloader, pictures, host));
+        imageController.Stretch();
+
+        questionButtons = Add(new QuestionButtonsController { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) });
+        questionButtons.SizeDelta = new Vector2(-80, QuestionButtonsController.ButtonSize);
+        questionButtons.AnchoredPosition = new Vector2(0, -TopBarHeight - 30 - PictureSide - 30);
+
+        var slots = Add(new Node("tile_container") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) });
+        slots.SizeDelta = new Vector2(-80, 0);
+        slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 30 - PictureSide - 30 - QuestionButtonsController.ButtonSize - 30);
+
+        // The display puts its container back at the holder's centre after a shake, so the holder carries the place.
+        var holder = Add(new Node("selected_word_holder") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
+        var bubble = holder.Add(new Node("selected_word_container"));
+        bubble.Stretch();
+        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = Palette.Shadow, Radius = 48 }).Stretch();
+        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        bubbleText.Stretch();
+        selectedWord = Add(new SelectedWordHandler(bubble, bubbleText));
+
+        letterBoard = Add(new LetterHexaBoard(new Node("line_container")) { fullAnchore = ShortPlacement, shortAnchore = ShortPlacement });
+        ShortPlacement.ApplyTo(letterBoard);
+        Add(letterBoard.lineContainer);
+        ShortPlacement.ApplyTo(letterBoard.lineContainer);
+
+        hintButton = GameButtons.Round(this, "hint_button", "HINT", new Vector2(900, 150), out _);
+        hintCost = GameButtons.AddPriceTag(hintButton);
+        restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(180, 150), out _);
+        restartButton.SetActive(false);
+
+        topBar = Add(new GameTopBar());
+        levelText = topBar.LevelText;
+        coinsText = topBar.CoinsText;
+
+        // Found tiles fly above everything else of the screen.
+        var flights = Add(new Node("animation_container"));
+        flights.Stretch();
+        wordGrid = Add(new WordGridHexagon(slots, flights));
+    }
+
+    protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
+}
