@@ -50,7 +50,7 @@ public sealed class SourceFixture : IDisposable
     public static readonly string[] Defined =
     [
         "cat", "dog", "butt", "butter", "spice", "river", "tree", "darn", "planet", "garden", "harbour", "anchor", "cop", "sue",
-        "law", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic",
+        "law", "goat", "duck", "son", "aunt", "sister", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic",
     ];
 
     /// <summary>A fresh content folder built from the fixture sources.</summary>
