@@ -132,8 +132,7 @@ public static class Program
         cloud.WhenReady(endpoint =>
         {
             if (endpoint is null) return;
-            pictureSource.BaseAddress = endpoint.BaseUri;
-            pictureSource.Headers = endpoint.AccessHeaderName is { } name ? [new(name, endpoint.AccessHeaderValue ?? "")] : [];
+            pictureSource.Set(endpoint.BaseUri, endpoint.AccessHeaderName is { } name ? [new(name, endpoint.AccessHeaderValue ?? "")] : []);
         });
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();

@@ -64,9 +64,9 @@ public sealed class AutoplaySmokeTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayStopsWhereTheBuiltGamesEnd()
+    public void AutoplayGoesOnFromOneGameToTheNext()
     {
-        var run = GameProcess.Run(["--headless", "--goto", "game_wordpic:1:3", "--autoplay", "12", "--data-dir", dir]);
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordpic:1:3", "--autoplay", "6", "--data-dir", dir]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         Assert.Equal(
@@ -76,7 +76,8 @@ public sealed class AutoplaySmokeTests : IDisposable
             "completed game_wordhexa:2:1 (level 27)",
             "completed game_wordhexa:2:2 (level 28)",
             "completed game_wordhexa:2:3 (level 29)",
-            "autoplay: stopped: the next level, game_wordbubbles:2:0, belongs to Dara Rodivez, which is not built yet",
+            "completed game_wordbubbles:2:0 (level 30)",
+            "autoplay: done: 6 levels played",
         ], run.Lines);
     }
 
@@ -97,12 +98,16 @@ public sealed class AutoplaySmokeTests : IDisposable
     }
 
     [Fact]
-    public void AutoplayOnAGameNotBuiltYetSaysSoAndExitsCleanly()
+    public void ANewPlayersFirstThirtyLevelsWalkThroughAllFiveGames()
     {
-        var run = GameProcess.Run(["--headless", "--goto", "game_wordbubbles:0:0", "--autoplay", "4", "--data-dir", dir]);
+        var run = GameProcess.Run(["--headless", "--autoplay", "30", "--data-dir", dir]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
-        Assert.Equal(["autoplay: stopped: the level, game_wordbubbles:0:0, belongs to Dara Rodivez, which is not built yet"], run.Lines);
+        var completed = run.Lines.Where(l => l.StartsWith("completed ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(30, completed.Count);
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => $"(level {n})"), completed.Select(l => l[l.IndexOf('(')..]));
+        Assert.Equal(Enum.GetNames<Tessaly.Core.Games>().Order(), completed.Select(l => l.Split(' ', ':')[1]).Distinct().Order());
+        Assert.Equal("autoplay: done: 30 levels played", run.Lines[^1]);
     }
 
     [Fact]

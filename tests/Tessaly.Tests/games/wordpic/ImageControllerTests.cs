@@ -137,6 +137,24 @@ public sealed class ImageControllerTests : IDisposable
     }
 
     [Fact]
+    public async Task APictureAskedForBeforeTheServerCameUpIsFetchedOnceItIsUp()
+    {
+        Serve("pictures/wordpic/001.png", 77);
+        var address = source.BaseAddress!;
+        source.BaseAddress = null;
+        await Show("pictures/wordpic/001.png");
+        AssertError();
+
+        source.Set(address, source.Headers);
+        await Settle();
+        Assert.True(pictures.HasPicture);
+        Assert.Equal(77, ShownRed);
+
+        source.Set(address, source.Headers);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
     public async Task ACorruptKeptPictureIsDeletedAndTakesTheErrorPathThenTheNextStartDownloadsIt()
     {
         Serve("pictures/wordpic/003.png", 33);

@@ -34,6 +34,7 @@ public sealed class ImageController : Node
         this.downloader = downloader;
         this.source = source;
         this.host = host;
+        source.Changed += RetryWithNewSource;
         imageBG = Add(new Panel("imageBG", raycastTarget: false) { Color = Color.Hex("#FFFDF8"), Radius = 28 });
         imageBG.Stretch();
         image = Add(new Image("image") { PreserveAspect = true, RaycastTarget = false, Opacity = 0 });
@@ -127,7 +128,17 @@ public sealed class ImageController : Node
         ClearPicture();
     }
 
-    protected override void OnDestroy() => Clear();
+    protected override void OnDestroy()
+    {
+        source.Changed -= RetryWithNewSource;
+        Clear();
+    }
+
+    // The embedded server starts after the first level may already have asked for its picture.
+    private void RetryWithNewSource()
+    {
+        if (CurrentUrl.Length > 0 && !HasPicture && pending is null) SetImage(CurrentUrl);
+    }
 
     // The file is written before the setting names it, so "lastUrl" never points at another picture's file.
     private void Keep(string url, ImageResult result)

@@ -12,6 +12,16 @@ public sealed class PictureSource
 
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; set; } = [];
 
+    /// <summary>The server came up (or moved): a picture that failed for want of one can be asked for again.</summary>
+    public event Action? Changed;
+
+    public void Set(Uri baseAddress, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        BaseAddress = baseAddress;
+        Headers = headers;
+        Changed?.Invoke();
+    }
+
     /// <summary>The full address of a picture, or null when there is no base address or the address is not a plain
     /// relative path (no "..", no leading "/", no scheme): a level list cannot point requests elsewhere.</summary>
     public Uri? Resolve(string address)
