@@ -1,7 +1,7 @@
 namespace Tessaly.Engine.Scene;
 
 /// <summary>How much of the window the player can see, which decides how often it is worth a frame.</summary>
-internal enum PaceState { Focused, Unfocused, Minimised }
+public enum PaceState { Focused, Unfocused, Minimised }
 
 /// <summary>
 /// When an open-ended window run shows a frame and how long it then waits. A frame whose drawing changed is shown
@@ -9,7 +9,7 @@ internal enum PaceState { Focused, Unfocused, Minimised }
 /// did not is not drawn again. While nothing moves the loop waits for input or the app's next timed work, and still
 /// steps now and then, as game code may change what it draws without anything the engine sees.
 /// </summary>
-internal sealed class FramePacer
+public sealed class FramePacer
 {
     public const double FrameRate = 60, UnfocusedFrameRate = 20, MinimisedStepRate = 4;
 
