@@ -14,9 +14,22 @@ namespace Tessaly.Engine.Raylib;
 /// texture and a clip. Sending them one vertex at a time through rlgl's batch cost three native calls per vertex.
 /// Every call must come from the thread that opened the window.
 /// </summary>
+/// <summary>How a frame differs from the one on screen.</summary>
+internal enum FrameDifference
+{
+    None,
+
+    /// <summary>Only positions, none by a pixel or more.</summary>
+    Subpixel,
+
+    Changed,
+}
+
 internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, IDisposable
 {
     private const int FloatType = 0x1406, UnsignedByteType = 0x1401;
+    // Below this many pixels a move counts as sub-pixel: the picture on screen still shows it well enough.
+    private const float SubpixelShift = 1f;
     // rlgl's default shader binds these attribute locations.
     private const uint PositionAttribute = 0, TexCoordAttribute = 1, ColorAttribute = 3;
 
@@ -37,9 +50,22 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
     /// <summary>Whether anything has been recorded since the last draw or discard.</summary>
     public bool HasPendingFrame => recording.Runs.Count > 0;
 
-    /// <summary>True when the frame recorded so far is exactly the last frame drawn, at the same window size.</summary>
-    public bool RecordingMatchesLastDrawn =>
-        recording.Width == ScreenWidth && recording.Height == ScreenHeight && recording.SameAs(drawn);
+    /// <summary>How the frame recorded so far differs from the last frame drawn.</summary>
+    public FrameDifference CompareWithLastDrawn()
+    {
+        if (drawn.Width != ScreenWidth || drawn.Height != ScreenHeight || !recording.SameShapes(drawn)) return FrameDifference.Changed;
+        var now = recording.Vertices.AsSpan(0, recording.VertexCount);
+        var then = drawn.Vertices.AsSpan(0, drawn.VertexCount);
+        if (MemoryMarshal.AsBytes(now).SequenceEqual(MemoryMarshal.AsBytes(then))) return FrameDifference.None;
+        for (var i = 0; i < now.Length; i++)
+        {
+            ref readonly var a = ref now[i];
+            ref readonly var b = ref then[i];
+            if (a.Rgba != b.Rgba || a.Uv != b.Uv || Vector2.DistanceSquared(a.Position, b.Position) >= SubpixelShift * SubpixelShift)
+                return FrameDifference.Changed;
+        }
+        return FrameDifference.Subpixel;
+    }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
@@ -238,9 +264,9 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             Runs.Clear();
         }
 
-        public bool SameAs(Frame other) =>
+        /// <summary>The same draw calls over the same number of vertices, wherever they are.</summary>
+        public bool SameShapes(Frame other) =>
             VertexCount == other.VertexCount && Runs.Count == other.Runs.Count &&
-            CollectionsMarshal.AsSpan(Runs).SequenceEqual(CollectionsMarshal.AsSpan(other.Runs)) &&
-            MemoryMarshal.AsBytes(Vertices.AsSpan(0, VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.Vertices.AsSpan(0, other.VertexCount)));
+            CollectionsMarshal.AsSpan(Runs).SequenceEqual(CollectionsMarshal.AsSpan(other.Runs));
     }
 }

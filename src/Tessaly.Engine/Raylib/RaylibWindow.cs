@@ -205,7 +205,12 @@ public sealed class RaylibWindow : IDisposable
             // The step covers the wait that was chosen before it, on top of the usual allowance for a stall.
             Step(plannedWait + MaxFrameSeconds);
             forceShow |= app.HasFocus != wasFocused || resized;
-            var changed = !graphics.RecordingMatchesLastDrawn;
+            var dueIn = app.NextWorkDue() is { } at ? at - app.Clock.Time : (double?)null;
+            // Motion the engine runs (tweens, animations, input) is drawn as it comes. A drift that only game code
+            // makes, such as a slowly turning decoration, is drawn once it has moved a pixel: stepped every idle step
+            // rather than every frame, it costs a few frames a second instead of sixty.
+            var difference = graphics.CompareWithLastDrawn();
+            var changed = difference == FrameDifference.Changed || difference == FrameDifference.Subpixel && dueIn <= 0;
             if (pacer.ShouldShow(state, changed, forceShow, clock.Elapsed.TotalSeconds))
             {
                 Present(null);
@@ -216,7 +221,6 @@ public sealed class RaylibWindow : IDisposable
                 graphics.DiscardRecorded();
                 RL.PollInputEvents();
             }
-            var dueIn = app.NextWorkDue() is { } at ? at - app.Clock.Time : (double?)null;
             plannedWait = pacer.Delay(state, changed, dueIn);
             var deadline = start + plannedWait;
             // Input ends the wait, so it is looked for often; looking costs far less than a frame. A streamed sound
@@ -239,7 +243,7 @@ public sealed class RaylibWindow : IDisposable
     private bool InputArrived()
     {
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) heldKeys.Enqueue(k);
-        for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed(); c != 0; c = heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed()) heldChars.Enqueue(c);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) heldChars.Enqueue(c);
         if (heldKeys.Count > 0 || heldChars.Count > 0) return true;
         var m = RL.GetMousePosition();
         if (new Vector2(m.X, graphics.ScreenHeight - m.Y) != lastMouse) return true;
@@ -364,13 +368,18 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.Wheel(p, wheel);
 
         // Presses come from raylib's queue, so a key pressed and released between two frames still counts.
-        for (var k = heldKeys.Count > 0 ? heldKeys.Dequeue() : RL.GetKeyPressed(); k != 0; k = heldKeys.Count > 0 ? heldKeys.Dequeue() : RL.GetKeyPressed())
+        for (var k = NextKeyPressed(); k != 0; k = NextKeyPressed())
             if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) input.KeyDown(key);
         foreach (var (from, to) in KeyMap)
             if (Repeats(to) && RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
-        for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed(); c != 0; c = heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed())
+        for (var c = NextCharPressed(); c != 0; c = NextCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }
+
+    // What the wait took off raylib's queues comes first.
+    private int NextKeyPressed() => heldKeys.Count > 0 ? heldKeys.Dequeue() : RL.GetKeyPressed();
+
+    private int NextCharPressed() => heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed();
 
     // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
     private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down;
