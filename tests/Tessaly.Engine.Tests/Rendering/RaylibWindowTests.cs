@@ -48,6 +48,59 @@ public class RaylibWindowTests
         AssertNear((0, 0, 0), shot[340, 96]);
     }
 
+    [Fact]
+    public void AFrameIsToldFromTheOneOnScreenByWhatChangedAndByHowFarThingsMoved()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("DISPLAY is not set, so the real window cannot open: run ./scripts/test.sh, or dotnet test under xvfb-run.");
+
+        List<FrameDifference>? seen = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                seen = Compare();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw failure;
+
+        Assert.Equal([FrameDifference.None, FrameDifference.Subpixel, FrameDifference.Changed, FrameDifference.Changed,
+            FrameDifference.Changed], seen);
+    }
+
+    private static List<FrameDifference> Compare()
+    {
+        // A 540 × 960 window shows the canvas at half size: two canvas units make a pixel.
+        var app = new App(new Vector2(540, 960));
+        var panel = app.Root.Add(new Panel { Color = new Color(1, 0, 0), SizeDelta = new Vector2(200, 200) });
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        window.Frame();
+        var seen = new List<FrameDifference>();
+        foreach (var change in new Action[]
+                 {
+                     () => { },
+                     () => panel.X = 1.5f,
+                     () => panel.X = 3f,
+                     () => panel.Color = new Color(1, 0, 0.01f),
+                     () => panel.Add(new Panel { SizeDelta = new Vector2(10, 10) }),
+                 })
+        {
+            change();
+            app.Step(1f / 60f);
+            seen.Add(graphics.CompareWithLastDrawn());
+            graphics.DiscardRecorded();
+        }
+        return seen;
+    }
+
     private static PixelImage Render()
     {
         var app = new App(new Vector2(540, 960));
