@@ -16,28 +16,10 @@ public class RaylibWindowTests
     [Fact]
     public void TexturesClipsAndFillsReachTheScreenTheRightWayUp()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("DISPLAY is not set, so the real window cannot open: run ./scripts/test.sh, or dotnet test under xvfb-run.");
-
-        PixelImage? shot = null;
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                shot = Render();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure is not null) throw failure;
+        var shot = OnWindowThread(Render);
 
         // The 2 × 2 picture fills 200 × 200 window pixels around the centre; texel centres sit 50 px in from its edges.
-        AssertNear((255, 0, 0), shot![220, 430]);
+        AssertNear((255, 0, 0), shot[220, 430]);
         AssertNear((0, 255, 0), shot[320, 430]);
         AssertNear((0, 0, 255), shot[220, 530]);
         AssertNear((255, 255, 255), shot[320, 530]);
@@ -51,16 +33,24 @@ public class RaylibWindowTests
     [Fact]
     public void AFrameIsToldFromTheOneOnScreenByWhatChangedAndByHowFarThingsMoved()
     {
+        var seen = OnWindowThread(Compare);
+
+        Assert.Equal([FrameDifference.None, FrameDifference.Subpixel, FrameDifference.Changed, FrameDifference.Changed,
+            FrameDifference.Changed], seen);
+    }
+
+    /// <summary>Runs window work on a thread of its own, which raylib then answers, and hands back its result.</summary>
+    private static T OnWindowThread<T>(Func<T> work)
+    {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("DISPLAY is not set, so the real window cannot open: run ./scripts/test.sh, or dotnet test under xvfb-run.");
-
-        List<FrameDifference>? seen = null;
+        T? result = default;
         Exception? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                seen = Compare();
+                result = work();
             }
             catch (Exception e)
             {
@@ -70,9 +60,7 @@ public class RaylibWindowTests
         thread.Start();
         thread.Join();
         if (failure is not null) throw failure;
-
-        Assert.Equal([FrameDifference.None, FrameDifference.Subpixel, FrameDifference.Changed, FrameDifference.Changed,
-            FrameDifference.Changed], seen);
+        return result!;
     }
 
     private static List<FrameDifference> Compare()
