@@ -4,4 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup-machine.sh
-exec dotnet run --project src/Tessaly -c Release -- "$@"
+# Compiled ahead of time (ReadyToRun): the start then spends far less of its time in the JIT.
+out=src/Tessaly/bin/ReadyToRun
+dotnet publish src/Tessaly -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+  -o "$out" --nologo -v quiet
+exec dotnet "$out/Tessaly.dll" "$@"

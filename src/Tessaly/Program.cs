@@ -6,6 +6,7 @@ using Tessaly.Engine.Raylib;
 using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Storage;
+using Tessaly.Engine.Text;
 using Tessaly.Core;
 using Tessaly.Scene;
 
@@ -43,6 +44,8 @@ public static class Program
         }
 
         if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
+        if (options.BenchStart) return StartBenchmark.Run(options, Console.Out);
+        if (options.BareWindow) return ShowBareWindow(options);
 
         DataFolder data;
         try
@@ -54,41 +57,69 @@ public static class Program
             Console.Error.WriteLine($"Tessaly: {e.Message}");
             return 2;
         }
-        var app = CreateApp(options, data, out var scene);
-        if (options.Goto is { } address && GotoLevel.Open(address, scene.Main, scene.Home) is { } error)
-        {
-            Console.Error.WriteLine($"Tessaly: {error}");
-            app.Quit();
-            return 2;
-        }
-        var autoplay = options.Autoplay is { } levels ? app.Root.Add(new AutoplayDriver(levels, Console.Out, quitWhenDone: options.Frames is null)) : null;
+        // The glyphs are rasterised on a worker while the rest of the start goes on; the first text waits for them.
+        _ = Task.Run(() => Font.Default);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
             interrupted = true;
         };
+        string? gotoError = null;
+        AutoplayDriver? autoplay = null;
+        App Build()
+        {
+            var built = CreateApp(options, data, out var scene);
+            if (options.Goto is { } address && GotoLevel.Open(address, scene.Main, scene.Home) is { } error)
+            {
+                gotoError = error;
+                built.Quit();
+                return built;
+            }
+            if (options.Autoplay is { } levels)
+                autoplay = built.Root.Add(new AutoplayDriver(levels, Console.Out, quitWhenDone: options.Frames is null));
+            return built;
+        }
+
         if (options.Headless)
         {
+            var app = Build();
+            if (gotoError is not null) return GotoFailed(gotoError);
             RunHeadless(app, options.Frames, realTime: autoplay is null);
             autoplay?.RunEnded();
             return autoplay?.ExitCode ?? 0;
         }
         try
         {
-            using var window = new RaylibWindow(app, options.Width, options.Height, "Tessaly", limitFrameRate: options.Bench is null)
+            // The window opens while the scene is built on a worker thread.
+            using var window = new RaylibWindow(Build, options.Width, options.Height, "Tessaly", limitFrameRate: options.Bench is null)
             {
                 Interrupted = () => interrupted,
             };
-            using var sound = RaylibAudioBackend.TryCreate();
-            if (sound is not null) app.Audio.Backend = sound;
-            if (options.Bench is { } frames)
+            if (gotoError is not null) return GotoFailed(gotoError);
+            var app = window.App;
+            // The sound device opens once the first frame is on screen; the music waits for it.
+            RaylibAudioBackend? sound = null;
+            window.FirstFrameShown += () =>
             {
-                var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
-                var result = window.Bench(frames);
-                PrintBench(result, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
-                app.Quit();
+                if (options.ReportFirstFrame) Console.WriteLine(CommandLine.FirstFrameLine);
+                sound = RaylibAudioBackend.TryCreate();
+                if (sound is not null) app.Audio.Backend = sound;
+            };
+            try
+            {
+                if (options.Bench is { } frames)
+                {
+                    var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
+                    var result = window.Bench(frames);
+                    PrintBench(result, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);
+                    app.Quit();
+                }
+                else window.Run(options.Frames, options.Screenshot);
             }
-            else window.Run(options.Frames, options.Screenshot);
+            finally
+            {
+                sound?.Dispose();
+            }
             autoplay?.RunEnded();
             return autoplay?.ExitCode ?? 0;
         }
@@ -100,6 +131,29 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && options.Screenshot is not null)
         {
             Console.Error.WriteLine($"Tessaly: could not save the screenshot {options.Screenshot}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int GotoFailed(string error)
+    {
+        Console.Error.WriteLine($"Tessaly: {error}");
+        return 2;
+    }
+
+    private static int ShowBareWindow(CommandLineOptions options)
+    {
+        try
+        {
+            RaylibWindow.ShowBareFrame(options.Width, options.Height, () =>
+            {
+                if (options.ReportFirstFrame) Console.WriteLine(CommandLine.FirstFrameLine);
+            });
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Tessaly: {e.Message}");
             return 1;
         }
     }

@@ -4,7 +4,10 @@ namespace Tessaly.Engine.Audio;
 /// every voice that plays them.</summary>
 public sealed class AudioClip
 {
-    private readonly float[] samples;
+    private float[] samples;
+    private int sampleRate, channels;
+    // Set while the clip is still being made on a worker thread.
+    private Task<AudioClip>? making;
 
     /// <summary>Takes ownership of <paramref name="samples"/>; the caller must not change them afterwards.</summary>
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
@@ -16,23 +19,51 @@ public sealed class AudioClip
             throw new ArgumentException("The sample count must be a whole number of frames.", nameof(samples));
         Name = name;
         this.samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
+        this.sampleRate = sampleRate;
+        this.channels = channels;
     }
+
+    private AudioClip(string name, Task<AudioClip> making)
+    {
+        Name = name;
+        samples = [];
+        sampleRate = channels = 1;
+        this.making = making;
+    }
+
+    /// <summary>
+    /// A clip made by <paramref name="make"/> on a worker thread, so a long synthesis does not hold up the caller.
+    /// It can be handed out and played at once; reading its samples or length waits until it is made.
+    /// </summary>
+    public static AudioClip MadeInBackground(string name, Func<AudioClip> make) => new(name, Task.Run(make));
 
     public string Name { get; }
 
+    /// <summary>False while the clip is still being made; everything else about it then waits for it.</summary>
+    public bool IsReady => making is null || making.IsCompleted;
+
     /// <summary>Interleaved samples, <see cref="Channels"/> per frame.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => Made().samples;
 
-    public int SampleRate { get; }
+    public int SampleRate => Made().sampleRate;
 
-    public int Channels { get; }
+    public int Channels => Made().channels;
 
-    public int FrameCount => samples.Length / Channels;
+    public int FrameCount => Samples.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Duration => (float)FrameCount / SampleRate;
 
-    public override string ToString() => $"{Name} ({Duration:0.###} s)";
+    public override string ToString() => IsReady ? $"{Name} ({Duration:0.###} s)" : $"{Name} (being made)";
+
+    private AudioClip Made()
+    {
+        if (making is not { } task) return this;
+        var made = task.GetAwaiter().GetResult();
+        samples = made.samples;
+        sampleRate = made.sampleRate;
+        channels = made.channels;
+        making = null;
+        return this;
+    }
 }

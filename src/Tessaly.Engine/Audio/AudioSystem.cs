@@ -45,7 +45,8 @@ public sealed class AudioSystem
     {
         ArgumentNullException.ThrowIfNull(clip);
         var now = clock.Time;
-        var voice = new AudioVoice(this, clip, loop, Clean(volume, 0, 1), Clean(startPosition, 0, clip.Duration),
+        // A play from the start does not ask the clip's length, which would wait for a clip still being made.
+        var voice = new AudioVoice(this, clip, loop, Clean(volume, 0, 1), startPosition > 0 ? Clean(startPosition, 0, clip.Duration) : 0,
             now + Clean(delay, 0, float.MaxValue));
         voices.Add(voice);
         if (voice.StartAt <= now) Begin(voice, now);
@@ -65,6 +66,33 @@ public sealed class AudioSystem
         voice.MarkEnded();
         voices.Remove(voice);
     }
+
+    /// <summary>The clock time of the next voice start or one-shot end, or null when nothing is due.</summary>
+    internal double? NextEventTime()
+    {
+        double? next = null;
+        foreach (var v in voices)
+        {
+            var at = v.IsWaitingForDelay ? v.StartAt : v.IsPlaying && !v.Loop ? v.EndAt : double.NaN;
+            if (!double.IsNaN(at) && (next is null || at < next)) next = at;
+        }
+        return next;
+    }
+
+    /// <summary>Whether a voice is sounding: a device streaming it needs <see cref="ServiceDevice"/> between frames
+    /// too when frames are far apart.</summary>
+    internal bool IsSounding
+    {
+        get
+        {
+            foreach (var v in voices)
+                if (v.IsPlaying) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Lets the device refill what it streams, without advancing any voice.</summary>
+    internal void ServiceDevice() => Guard(b => b.Update());
 
     /// <summary>Once a frame: starts voices whose delay is over and ends one-shots whose clip has run out.</summary>
     internal void Advance()

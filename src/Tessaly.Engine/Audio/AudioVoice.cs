@@ -48,6 +48,8 @@ public sealed class AudioVoice
     /// <summary>Where in the clip the voice is at clock time <paramref name="now"/>.</summary>
     internal float PositionAt(double now)
     {
+        // A clip still being made has not been heard yet: its voice starts from where it was asked to.
+        if (!Clip.IsReady) return StartPosition;
         var position = StartPosition + (now - StartAt);
         if (Loop && Clip.Duration > 0) position %= Clip.Duration;
         return (float)Math.Clamp(position, 0, Clip.Duration);

@@ -3,15 +3,16 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tessaly.Engine.Audio;
 
 /// <summary>
-/// The app's clips by sound id. Clips are synthesised on first use and shared from then on; the underscored and
-/// hyphenated spellings of one word sound share a clip.
+/// The app's clips by sound id. Every clip is synthesised on a worker thread from the moment the library is made
+/// (the music loop takes a quarter of a second), and shared from then on; the underscored and hyphenated spellings
+/// of one word sound share a clip.
 /// </summary>
 public sealed class SoundLibrary
 {
     /// <summary>The id of the calm background loop.</summary>
     public const string MusicId = "music";
 
-    private readonly Dictionary<string, Lazy<AudioClip>> clips = [];
+    private readonly Dictionary<string, AudioClip> clips = [];
     private readonly List<string> ids = [];
 
     private SoundLibrary()
@@ -47,8 +48,7 @@ public sealed class SoundLibrary
 
     public bool TryGet(string id, [NotNullWhen(true)] out AudioClip? clip)
     {
-        clip = clips.TryGetValue(id, out var lazy) ? lazy.Value : null;
-        return clip is not null;
+        return clips.TryGetValue(id, out clip);
     }
 
     /// <summary>Writes every clip as "&lt;id&gt;.wav" into <paramref name="folder"/>, for a developer to listen to;
@@ -67,7 +67,7 @@ public sealed class SoundLibrary
 
     private void Add(Func<string, AudioClip> synthesise, params string[] spellings)
     {
-        var clip = new Lazy<AudioClip>(() => synthesise(spellings[0]));
+        var clip = AudioClip.MadeInBackground(spellings[0], () => synthesise(spellings[0]));
         foreach (var id in spellings)
         {
             clips.Add(id, clip);

@@ -9,8 +9,12 @@ public sealed class MainThreadDispatcher
 
     public void Post(Action action) => queue.Enqueue(action);
 
-    /// <summary>Runs what was queued before this call; work posted while draining waits for the next frame.</summary>
-    internal void Drain()
+    /// <summary>Whether work waits for the next frame.</summary>
+    internal bool HasPending => !queue.IsEmpty;
+
+    /// <summary>Runs what was queued before this call, returning how much; work posted while draining waits for the
+    /// next frame.</summary>
+    internal int Drain()
     {
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var action); i++)
@@ -24,5 +28,6 @@ public sealed class MainThreadDispatcher
                 Log.Error($"[MainThreadDispatcher] {e}");
             }
         }
+        return count;
     }
 }

@@ -82,11 +82,22 @@ public sealed class InputRouter
     public static bool ScreenPointToLocalPoint(Node rect, Vector2 screen, out Vector2 local) =>
         rect.TryInverseTransformPoint(screen, out local);
 
-    internal void ProcessFrame()
+    /// <summary>Whether events wait for the next frame.</summary>
+    internal bool HasQueued
+    {
+        get
+        {
+            lock (gate) return queue.Count > 0;
+        }
+    }
+
+    /// <summary>Handles the events queued since the last frame; true when there were any.</summary>
+    internal bool ProcessFrame()
     {
         pressedKeys.Clear();
         typed.Clear();
         lock (gate) (queue, handling) = (handling, queue);
+        var any = handling.Count > 0;
         foreach (var e in handling)
         {
             try
@@ -101,6 +112,7 @@ public sealed class InputRouter
         }
         handling.Clear();
         TypedText = typed.ToString();
+        return any;
     }
 
     /// <summary>Drops any press or drag that targets a node leaving the scene.</summary>

@@ -49,6 +49,20 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
+    /// <summary>When the next routine may resume: <paramref name="now"/> for one that checks every frame or step,
+    /// the earliest end of a wait in seconds otherwise, null with none running.</summary>
+    internal double? NextDue(double now)
+    {
+        double? due = null;
+        foreach (var r in running)
+        {
+            if (!r.IsRunning) continue;
+            if (r.Waiting is not Wait.SecondsWait) return now;
+            if (due is null || r.ResumeAt < due) due = r.ResumeAt;
+        }
+        return due;
+    }
+
     internal void Resume(Clock c)
     {
         clock = c;

@@ -21,6 +21,17 @@ public sealed class TweenRunner
 
     internal void Bind(Clock c) => clock = c;
 
+    /// <summary>Whether any tween is live, without counting them.</summary>
+    internal bool HasRunning
+    {
+        get
+        {
+            foreach (var t in running)
+                if (t.IsActive) return true;
+            return false;
+        }
+    }
+
     /// <summary>Starts a tween, replacing (and killing) any tween running on the same properties of its node.</summary>
     internal T Add<T>(T tween) where T : Tween
     {

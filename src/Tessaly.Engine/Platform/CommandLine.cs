@@ -31,6 +31,16 @@ public sealed record CommandLineOptions
     /// <summary>Time the Duri Veveri board generator on every shipped level and competition line, then exit.</summary>
     public bool BenchBoards { get; init; }
 
+    /// <summary>Time the start to the first frame against a bare window's, then exit.</summary>
+    public bool BenchStart { get; init; }
+
+    /// <summary>Print <see cref="CommandLine.FirstFrameLine"/> once the first frame is on screen.</summary>
+    public bool ReportFirstFrame { get; init; }
+
+    /// <summary>Only open a bare window of the same size, show one frame and exit (the baseline of the start
+    /// benchmark).</summary>
+    public bool BareWindow { get; init; }
+
     /// <summary>Ids of screens or popups to open once the app has started, in order.</summary>
     public IReadOnlyList<string> Open { get; init; } = [];
 
@@ -53,6 +63,9 @@ public sealed record LevelAddress(string Game, int Pack, int Level)
 /// <summary>Parses the app's flags.</summary>
 public static class CommandLine
 {
+    /// <summary>What <c>--report-first-frame</c> prints once the first frame is on screen.</summary>
+    public const string FirstFrameLine = "first frame shown";
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     private const int MaxSide = 16384;
@@ -86,6 +99,13 @@ public static class CommandLine
           --bench-boards     With --headless: time the Duri Veveri board generator at the preferred size
                              on every shipped level and competition line; the last line is
                              "board generation: median X ms, p95 Y ms, max Z ms".
+          --bench-start      Start the game (with a fresh data folder) and a bare window of the same size
+                             as child processes, five times each, timing each to its first frame on
+                             screen; the last line is "start ratio: R" (game median / bare median).
+          --report-first-frame
+                             Print "first frame shown" once the first frame is on screen.
+          --bare-window      Only open a window of the same size, show one frame and exit (the
+                             baseline of --bench-start).
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -104,6 +124,9 @@ public static class CommandLine
                 "--screenshot" => o with { Screenshot = Value(args, ref i) },
                 "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
                 "--bench-boards" => o with { BenchBoards = true },
+                "--bench-start" => o with { BenchStart = true },
+                "--report-first-frame" => o with { ReportFirstFrame = true },
+                "--bare-window" => o with { BareWindow = true },
                 "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },
                 "--goto" => o with { Goto = ParseLevel(Value(args, ref i)) },
                 "--autoplay" => o with { Autoplay = PositiveInt(arg, Value(args, ref i)) },
@@ -119,6 +142,8 @@ public static class CommandLine
             throw new CommandLineException("--screenshot and --bench need the window; drop --headless.");
         if (o.BenchBoards && !o.Headless)
             throw new CommandLineException("--bench-boards runs without a window; add --headless.");
+        if (o.Headless && (o.BenchStart || o.BareWindow || o.ReportFirstFrame))
+            throw new CommandLineException("--bench-start, --bare-window and --report-first-frame need the window; drop --headless.");
         if (o.Bench is not null && o.Frames is not null)
             throw new CommandLineException("--bench sets its own frame count; drop --frames.");
         if (o.Bench is not null && o.Autoplay is not null)

@@ -17,6 +17,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioVoice, Sound> aliases = [];
     private readonly Dictionary<AudioVoice, Music> streams = [];
+    // Voices whose clip is still being made, with where they start; they begin once it is ready.
+    private readonly Dictionary<AudioVoice, float> waiting = [];
     private bool disposed;
 
     private static ReadOnlySpan<byte> WavType => ".wav\0"u8;
@@ -45,12 +47,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Start(AudioVoice voice, float position)
     {
         if (disposed) return;
-        if (!voice.Loop && position <= 0) StartAlias(voice);
+        if (!voice.Clip.IsReady) waiting[voice] = position;
+        else if (!voice.Loop && position <= 0) StartAlias(voice);
         else StartStream(voice, position);
     }
 
     public void Stop(AudioVoice voice)
     {
+        if (waiting.Remove(voice)) return;
         if (aliases.Remove(voice, out var alias))
         {
             RL.StopSound(alias);
@@ -65,6 +69,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        if (waiting.Count > 0)
+            foreach (var (voice, position) in waiting.Where(w => w.Key.Clip.IsReady).ToArray())
+            {
+                waiting.Remove(voice);
+                Start(voice, position);
+            }
         foreach (var music in streams.Values) RL.UpdateMusicStream(music);
     }
 
@@ -72,6 +82,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (disposed) return;
         disposed = true;
+        waiting.Clear();
         foreach (var voice in aliases.Keys.Concat(streams.Keys).ToArray()) Stop(voice);
         foreach (var sound in sounds.Values) RL.UnloadSound(sound);
         sounds.Clear();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
@@ -7,57 +9,126 @@ using Texture = Tessaly.Engine.Rendering.Texture;
 namespace Tessaly.Engine.Raylib;
 
 /// <summary>
-/// Draws world-space triangles (y-up) through rlgl's batch, flipping to raylib's y-down window at this edge.
+/// Draws world-space triangles (y-up) through rlgl's default shader. A frame's triangles are gathered in one vertex
+/// array and drawn when the frame is presented: one upload, then one draw call per run of triangles that share a
+/// texture and a clip. Sending them one vertex at a time through rlgl's batch cost three native calls per vertex.
 /// Every call must come from the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
+/// <summary>How a frame differs from the one on screen.</summary>
+internal enum FrameDifference
 {
-    // Triangles per rlgl submission; well inside the default vertex buffer, so one never straddles a flush.
-    private const int ChunkTriangles = 1024;
+    None,
+
+    /// <summary>Only positions, none by a pixel or more.</summary>
+    Subpixel,
+
+    Changed,
+}
+
+internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, IDisposable
+{
+    private const int FloatType = 0x1406, UnsignedByteType = 0x1401;
+    // Below this many pixels a move counts as sub-pixel: the picture on screen still shows it well enough.
+    private const float SubpixelShift = 1f;
+    // rlgl's default shader binds these attribute locations.
+    private const uint PositionAttribute = 0, TexCoordAttribute = 1, ColorAttribute = 3;
 
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
 
-    /// <summary>The window height in pixels, refreshed by the host each frame.</summary>
+    // The frame being recorded and the last one drawn, swapped after each draw so an unchanged frame can be told.
+    private Frame recording = new(), drawn = new();
+    private RectF? clip;
+    private uint vertexArray, vertexBuffer;
+    private int bufferCapacity;
+
+    /// <summary>The window size in pixels, refreshed by the host each frame.</summary>
+    public int ScreenWidth { get; set; }
+
     public int ScreenHeight { get; set; }
+
+    /// <summary>Whether anything has been recorded since the last draw or discard.</summary>
+    public bool HasPendingFrame => recording.Runs.Count > 0;
+
+    /// <summary>How the frame recorded so far differs from the last frame drawn.</summary>
+    public FrameDifference CompareWithLastDrawn()
+    {
+        if (drawn.Width != ScreenWidth || drawn.Height != ScreenHeight || !recording.SameShapes(drawn)) return FrameDifference.Changed;
+        var now = recording.Vertices.AsSpan(0, recording.VertexCount);
+        var then = drawn.Vertices.AsSpan(0, drawn.VertexCount);
+        if (MemoryMarshal.AsBytes(now).SequenceEqual(MemoryMarshal.AsBytes(then))) return FrameDifference.None;
+        for (var i = 0; i < now.Length; i++)
+        {
+            ref readonly var a = ref now[i];
+            ref readonly var b = ref then[i];
+            if (a.Rgba != b.Rgba || a.Uv != b.Uv || Vector2.DistanceSquared(a.Position, b.Position) >= SubpixelShift * SubpixelShift)
+                return FrameDifference.Changed;
+        }
+        return FrameDifference.Subpixel;
+    }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
+        var count = vertices.Length / 3 * 3;
+        if (count == 0) return;
         var id = texture?.Handle is Texture2D t ? t.Id : whiteTexture;
-        var h = ScreenHeight;
-        // Each triangle goes in as a quad with its last corner repeated, as raylib draws its own triangles: a change
-        // of rlgl draw mode resets the batch's texture, so staying in quad mode keeps textured triangles textured.
-        for (var start = 0; start + 3 <= vertices.Length; start += ChunkTriangles * 3)
+        var f = recording;
+        f.Reserve(count);
+        var into = f.Vertices.AsSpan(f.VertexCount, count);
+        for (var i = 0; i < count; i++)
         {
-            var chunk = vertices.Slice(start, Math.Min(ChunkTriangles * 3, vertices.Length - start) / 3 * 3);
-            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (var i = 0; i < chunk.Length; i += 3)
-            {
-                Emit(chunk[i], h);
-                Emit(chunk[i + 1], h);
-                Emit(chunk[i + 2], h);
-                Emit(chunk[i + 2], h);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            ref readonly var v = ref vertices[i];
+            var (r, g, b, a) = v.Color.ToBytes();
+            into[i] = new GpuVertex(v.Position, v.Uv, (uint)(r | g << 8 | b << 16 | a << 24));
         }
+        if (f.Runs.Count > 0 && f.Runs[^1] is var last && last.Texture == id && last.Clip == clip)
+            f.Runs[^1] = last with { Count = last.Count + count };
+        else f.Runs.Add(new Run(f.VertexCount, count, id, clip));
+        f.VertexCount += count;
     }
 
-    public void SetClip(RectF? worldRect)
+    public void SetClip(RectF? worldRect) => clip = worldRect;
+
+    /// <summary>Draws what was recorded into the frame being drawn; the host calls this before presenting.</summary>
+    public void DrawRecorded()
     {
-        if (worldRect is not { } r)
+        var f = recording;
+        f.Width = ScreenWidth;
+        f.Height = ScreenHeight;
+        if (f.VertexCount > 0)
         {
-            RL.EndScissorMode();
-            return;
+            // Anything raylib queued itself comes first.
+            Rlgl.DrawRenderBatchActive();
+            Upload(f);
+            var shader = Rlgl.GetShaderIdDefault();
+            var locs = Rlgl.GetShaderLocsDefault();
+            Rlgl.EnableShader(shader);
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], WorldToClip(ScreenWidth, ScreenHeight));
+            var white = new Vector4(1);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            var slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.EnableVertexArray(vertexArray);
+            Rlgl.ActiveTextureSlot(0);
+            RectF? scissor = null;
+            uint bound = uint.MaxValue;
+            foreach (var run in f.Runs)
+            {
+                if (run.Clip != scissor || bound == uint.MaxValue) ApplyScissor(scissor = run.Clip);
+                if (run.Texture != bound) Rlgl.EnableTexture(bound = run.Texture);
+                Rlgl.DrawVertexArray(run.First, run.Count);
+            }
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableTexture();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
         }
-        var x0 = (int)MathF.Floor(r.X);
-        var x1 = (int)MathF.Ceiling(r.XMax);
-        var top = (int)MathF.Floor(ScreenHeight - r.YMax);
-        var bottom = (int)MathF.Ceiling(ScreenHeight - r.Y);
-        RL.BeginScissorMode(x0, top, Math.Max(x1 - x0, 0), Math.Max(bottom - top, 0));
+        (drawn, recording) = (recording, drawn);
+        recording.Clear();
     }
+
+    /// <summary>Forgets what was recorded without drawing it (the frame on screen already shows it).</summary>
+    public void DiscardRecorded() => recording.Clear();
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -81,20 +152,17 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
     {
         if (texture.Handle is not Texture2D t) return;
         texture.Handle = null;
+        // A recorded run may still name the texture; it is drawn with the white texture instead, as a released one should.
+        foreach (var f in (ReadOnlySpan<Frame>)[recording, drawn])
+            for (var i = 0; i < f.Runs.Count; i++)
+                if (f.Runs[i].Texture == t.Id) f.Runs[i] = f.Runs[i] with { Texture = whiteTexture };
         RL.UnloadTexture(t);
-    }
-
-    private static void Emit(in Vertex v, int screenHeight)
-    {
-        var (r, g, b, a) = v.Color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
 
     /// <summary>Reads the frame drawn so far (call before the frame is presented).</summary>
     public PixelImage CaptureScreen()
     {
+        if (HasPendingFrame) DrawRecorded();
         // Without the flush the picture holds only the clear colour.
         Rlgl.DrawRenderBatchActive();
         var img = RL.LoadImageFromScreen();
@@ -107,5 +175,98 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture
         {
             RL.UnloadImage(img);
         }
+    }
+
+    public void Dispose()
+    {
+        if (vertexArray == 0) return;
+        Rlgl.UnloadVertexBuffer(vertexBuffer);
+        Rlgl.UnloadVertexArray(vertexArray);
+        vertexArray = vertexBuffer = 0;
+        bufferCapacity = 0;
+    }
+
+    private void Upload(Frame f)
+    {
+        var bytes = f.VertexCount * sizeof(GpuVertex);
+        fixed (GpuVertex* data = f.Vertices)
+        {
+            if (bytes <= bufferCapacity)
+            {
+                Rlgl.UpdateVertexBuffer(vertexBuffer, data, bytes, 0);
+                return;
+            }
+            Dispose();
+            // Room to grow, so a frame a little larger than the last does not remake the buffer.
+            bufferCapacity = Math.Max(bytes * 3 / 2, 64 * 1024);
+            vertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vertexArray);
+            vertexBuffer = Rlgl.LoadVertexBuffer(null, bufferCapacity, true);
+            Rlgl.UpdateVertexBuffer(vertexBuffer, data, bytes, 0);
+            var stride = sizeof(GpuVertex);
+            Rlgl.SetVertexAttribute(PositionAttribute, 2, FloatType, false, stride, 0);
+            Rlgl.EnableVertexAttribute(PositionAttribute);
+            Rlgl.SetVertexAttribute(TexCoordAttribute, 2, FloatType, false, stride, 8);
+            Rlgl.EnableVertexAttribute(TexCoordAttribute);
+            Rlgl.SetVertexAttribute(ColorAttribute, 4, UnsignedByteType, true, stride, 16);
+            Rlgl.EnableVertexAttribute(ColorAttribute);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    private static void ApplyScissor(RectF? worldRect)
+    {
+        if (worldRect is not { } r)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // World space is the window with its origin at the bottom-left, as OpenGL's scissor box is.
+        var x0 = (int)MathF.Floor(r.X);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y0 = (int)MathF.Floor(r.Y);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+    }
+
+    /// <summary>
+    /// The orthographic projection from window pixels (y-up) to clip space, laid out as raylib's Matrix is (its fields
+    /// m0, m4, m8, m12 first), which is how a Matrix4x4 crosses to rlgl.
+    /// </summary>
+    private static Matrix4x4 WorldToClip(int width, int height) => new(
+        2f / Math.Max(width, 1), 0, 0, -1,
+        0, 2f / Math.Max(height, 1), 0, -1,
+        0, 0, 1, 0,
+        0, 0, 0, 1);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct GpuVertex(Vector2 Position, Vector2 Uv, uint Rgba);
+
+    private readonly record struct Run(int First, int Count, uint Texture, RectF? Clip);
+
+    private sealed class Frame
+    {
+        public GpuVertex[] Vertices = new GpuVertex[16 * 1024];
+        public int VertexCount;
+        public readonly List<Run> Runs = [];
+        public int Width, Height;
+
+        public void Reserve(int more)
+        {
+            if (VertexCount + more > Vertices.Length)
+                Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + more));
+        }
+
+        public void Clear()
+        {
+            VertexCount = 0;
+            Runs.Clear();
+        }
+
+        /// <summary>The same draw calls over the same number of vertices, wherever they are.</summary>
+        public bool SameShapes(Frame other) =>
+            VertexCount == other.VertexCount && Runs.Count == other.Runs.Count &&
+            CollectionsMarshal.AsSpan(Runs).SequenceEqual(CollectionsMarshal.AsSpan(other.Runs));
     }
 }

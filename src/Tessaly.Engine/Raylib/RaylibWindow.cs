@@ -21,8 +21,10 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 public sealed class RaylibWindow : IDisposable
 {
     // A stall (window dragged, debugger) must not become one giant step of game time.
-    private const float MaxFrameSeconds = 0.1f;
+    private const double MaxFrameSeconds = 0.1;
     private const int MinWidth = 180, MinHeight = 320;
+    // A streamed sound's buffer lasts about a tenth of a second.
+    private const double StreamRefillSeconds = 1 / 30.0;
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -42,33 +44,106 @@ public sealed class RaylibWindow : IDisposable
     private readonly App app;
     private readonly RaylibGraphics graphics;
     private readonly Stopwatch frameClock = new();
+    // Key presses and typed characters taken off raylib's queues while waiting, for the next frame to read.
+    private readonly Queue<int> heldKeys = new(), heldChars = new();
     private Vector2 lastMouse = new(float.NaN);
-    private bool open;
+    private bool open, resized, shownAny;
 
     /// <param name="limitFrameRate">Vsync and a 60 fps cap for normal play; off for benchmarks.</param>
     public RaylibWindow(App app, int width, int height, string title, bool limitFrameRate = true)
+        : this(null, app, width, height, title, limitFrameRate)
+    {
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="buildApp"/> makes the app on a worker thread: opening the window and
+    /// building the scene take about as long each, so together they take little more than the longer of the two.
+    /// The app must not touch the window or the GPU while it is built (textures are made once it is drawn).
+    /// An exception from <paramref name="buildApp"/> closes the window and comes out of this constructor.
+    /// </summary>
+    public RaylibWindow(Func<App> buildApp, int width, int height, string title, bool limitFrameRate = true)
+        : this(buildApp, null, width, height, title, limitFrameRate)
+    {
+    }
+
+    private RaylibWindow(Func<App>? buildApp, App? builtApp, int width, int height, string title, bool limitFrameRate)
     {
         if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
+        // Before the worker starts: whatever it calls in raylib must already be quiet.
+        RaylibRuntime.Quiet();
+        var building = buildApp is null ? null : Task.Run(buildApp);
+        try
+        {
+            OpenNative(width, height, title, limitFrameRate);
+        }
+        catch
+        {
+            // Its files must not be cut off half-written by the exit that follows.
+            building?.ContinueWith(_ => { }).Wait();
+            throw;
+        }
+        open = anyOpen = true;
+        try
+        {
+            app = builtApp ?? building!.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        graphics = new RaylibGraphics { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
+        app.Graphics = graphics;
+        app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+    }
+
+    /// <summary>
+    /// Opens a window with the game's settings, shows one cleared frame and closes it: the least a start can cost,
+    /// against which the game's own start is measured.
+    /// </summary>
+    /// <param name="shown">Runs once the frame is on screen.</param>
+    public static void ShowBareFrame(int width, int height, Action shown)
+    {
+        if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
+        RaylibRuntime.Quiet();
+        OpenNative(width, height, "Tessaly", limitFrameRate: true);
+        try
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndDrawing();
+            shown();
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    private static void OpenNative(int width, int height, string title, bool limitFrameRate)
+    {
         using (OpenDisplay())
         {
-            RaylibRuntime.Quiet();
+            RaylibRuntime.KeepFreedHeap();
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
             if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
             RL.SetConfigFlags(flags);
             RL.InitWindow(width, height, title);
             if (!RL.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 context?).");
         }
-        open = anyOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetTargetFPS(limitFrameRate ? 60 : 0);
         // Mirrored nodes flip the winding of their triangles; both faces must show.
         Rlgl.DisableBackfaceCulling();
-        this.app = app;
-        graphics = new RaylibGraphics { ScreenHeight = RL.GetScreenHeight() };
-        app.Graphics = graphics;
-        app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
     }
+
+    /// <summary>The app the window shows.</summary>
+    public App App => app;
+
+    /// <summary>Raised once, when the first frame is on screen: start-up work the first frame does not need (opening
+    /// the sound device) waits for it.</summary>
+    public event Action? FirstFrameShown;
 
     /// <summary>Runs at the start of every frame with its length, for per-frame services outside the scene (audio streaming).</summary>
     public event Action<float>? FrameStarting;
@@ -94,32 +169,114 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>
     /// Runs frames until the window closes, or for <paramref name="frames"/> frames when given, then saves the last
     /// frame as a PNG when <paramref name="screenshotPath"/> is given. A closed window runs the app's quit hooks.
+    /// A counted run draws every frame; an open-ended one draws only frames that differ from the one on screen and,
+    /// while nothing moves, waits for input or the app's next timed work (see <see cref="FramePacer"/>).
     /// </summary>
     public void Run(int? frames = null, string? screenshotPath = null)
     {
-        for (var i = 0; frames is null || i < frames; i++)
-        {
-            if (ShouldClose) break;
-            var last = frames is { } n && i == n - 1;
-            Frame(last && screenshotPath is not null ? () => SaveScreenshot(screenshotPath) : null);
-        }
+        if (frames is { } n)
+            for (var i = 0; i < n && !ShouldClose; i++)
+                Frame(i == n - 1 && screenshotPath is not null ? () => SaveScreenshot(screenshotPath) : null);
+        else RunPaced();
         app.Quit();
     }
 
-    /// <summary>One frame: input, resize and focus, then clear, step and draw the app, then present.</summary>
+    /// <summary>One frame: input, resize and focus, then step and draw the app, then present.</summary>
     /// <param name="beforePresent">Runs after drawing, before the frame is shown (screen captures).</param>
     public void Frame(Action? beforePresent = null)
     {
-        var dt = frameClock.IsRunning ? MathF.Min((float)frameClock.Elapsed.TotalSeconds, MaxFrameSeconds) : 1f / 60f;
+        Step(MaxFrameSeconds);
+        Present(beforePresent);
+    }
+
+    private void RunPaced()
+    {
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        var plannedWait = 0.0;
+        // The first frame always shows; afterwards one shows when its drawing differs, the window changed, or a
+        // refresh is due.
+        var forceShow = true;
+        while (!ShouldClose)
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            var state = WindowState();
+            var wasFocused = app.HasFocus;
+            // The step covers the wait that was chosen before it, on top of the usual allowance for a stall.
+            Step(plannedWait + MaxFrameSeconds);
+            forceShow |= app.HasFocus != wasFocused || resized;
+            var dueIn = app.NextWorkDue() is { } at ? at - app.Clock.Time : (double?)null;
+            // Motion the engine runs (tweens, animations, input) is drawn as it comes. A drift that only game code
+            // makes, such as a slowly turning decoration, is drawn once it has moved a pixel: stepped every idle step
+            // rather than every frame, it costs a few frames a second instead of sixty.
+            var difference = graphics.CompareWithLastDrawn();
+            var changed = difference == FrameDifference.Changed || difference == FrameDifference.Subpixel && dueIn <= 0;
+            if (pacer.ShouldShow(state, changed, forceShow, clock.Elapsed.TotalSeconds))
+            {
+                Present(null);
+                forceShow = false;
+            }
+            else
+            {
+                graphics.DiscardRecorded();
+                RL.PollInputEvents();
+            }
+            plannedWait = pacer.Delay(state, changed, dueIn);
+            var deadline = start + plannedWait;
+            // Input ends the wait, so it is looked for often; looking costs far less than a frame. A streamed sound
+            // is refilled as often, or it would break up.
+            var poll = app.Audio.IsSounding ? Math.Min(pacer.PollInterval(state), StreamRefillSeconds) : pacer.PollInterval(state);
+            while (!InputArrived() && clock.Elapsed.TotalSeconds is var now && now < deadline)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(deadline - now, poll)));
+                RL.PollInputEvents();
+                app.Audio.ServiceDevice();
+            }
+        }
+    }
+
+    private PaceState WindowState() =>
+        RL.IsWindowMinimized() ? PaceState.Minimised : app.HasFocus ? PaceState.Focused : PaceState.Unfocused;
+
+    /// <summary>Whether raylib saw input since the frame last read it; keys and text taken off its queues here are
+    /// kept for that frame.</summary>
+    private bool InputArrived()
+    {
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) heldKeys.Enqueue(k);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) heldChars.Enqueue(c);
+        if (heldKeys.Count > 0 || heldChars.Count > 0) return true;
+        var m = RL.GetMousePosition();
+        if (new Vector2(m.X, graphics.ScreenHeight - m.Y) != lastMouse) return true;
+        if (RL.IsMouseButtonPressed(MouseButton.Left) || RL.IsMouseButtonReleased(MouseButton.Left) ||
+            RL.IsMouseButtonDown(MouseButton.Left) || RL.GetMouseWheelMove() != 0) return true;
+        foreach (var (from, to) in KeyMap)
+            if (Repeats(to) && RL.IsKeyDown(from)) return true;
+        return RL.IsWindowResized() || RL.IsWindowFocused() != app.HasFocus || RL.WindowShouldClose();
+    }
+
+    /// <summary>Reads input and window changes, then steps the app; its drawing is recorded, not yet shown.</summary>
+    /// <param name="maxSeconds">The longest step: a stall (window dragged, debugger) must not become one giant step.</param>
+    private void Step(double maxSeconds)
+    {
+        var dt = frameClock.IsRunning ? (float)Math.Min(frameClock.Elapsed.TotalSeconds, maxSeconds) : 1f / 60f;
         frameClock.Restart();
         FrameStarting?.Invoke(dt);
+        resized = false;
         PollWindow();
         PollInput();
+        app.Step(dt);
+    }
+
+    private void Present(Action? beforePresent)
+    {
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(app.Background));
-        app.Step(dt);
+        graphics.DrawRecorded();
         beforePresent?.Invoke();
         RL.EndDrawing();
+        if (shownAny) return;
+        shownAny = true;
+        FirstFrameShown?.Invoke();
     }
 
     /// <summary>
@@ -158,6 +315,7 @@ public sealed class RaylibWindow : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(app.Background));
         new DrawContext(graphics).DrawTexture(texture, new RectF(0, 0, s.X, s.Y), new RectF(0, 0, 1, 1), Color.White);
+        graphics.DrawRecorded();
         RL.EndDrawing();
     }
 
@@ -175,7 +333,8 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!open) return;
         open = anyOpen = false;
-        if (app.Graphics == graphics) app.Graphics = null;
+        if (app is not null && app.Graphics == graphics) app.Graphics = null;
+        graphics?.Dispose();
         RL.CloseWindow();
     }
 
@@ -184,6 +343,8 @@ public sealed class RaylibWindow : IDisposable
         // A minimised window reports no area; keep the last layout until it comes back.
         if (RL.IsWindowResized() && RL.GetScreenWidth() > 0 && RL.GetScreenHeight() > 0)
         {
+            resized = true;
+            graphics.ScreenWidth = RL.GetScreenWidth();
             graphics.ScreenHeight = RL.GetScreenHeight();
             app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
         }
@@ -207,13 +368,18 @@ public sealed class RaylibWindow : IDisposable
         if (wheel != 0) input.Wheel(p, wheel);
 
         // Presses come from raylib's queue, so a key pressed and released between two frames still counts.
-        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        for (var k = NextKeyPressed(); k != 0; k = NextKeyPressed())
             if (KeyOf.TryGetValue((KeyboardKey)k, out var key)) input.KeyDown(key);
         foreach (var (from, to) in KeyMap)
             if (Repeats(to) && RL.IsKeyPressedRepeat(from)) input.KeyDown(to);
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        for (var c = NextCharPressed(); c != 0; c = NextCharPressed())
             if (c is >= 0x20 and < 0xFFFF && !char.IsControl((char)c)) input.Text((char)c);
     }
+
+    // What the wait took off raylib's queues comes first.
+    private int NextKeyPressed() => heldKeys.Count > 0 ? heldKeys.Dequeue() : RL.GetKeyPressed();
+
+    private int NextCharPressed() => heldChars.Count > 0 ? heldChars.Dequeue() : RL.GetCharPressed();
 
     // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
     private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down;

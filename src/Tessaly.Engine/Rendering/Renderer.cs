@@ -21,7 +21,8 @@ public static class Renderer
     // The parent's world matrix is handed down: asking each node for its own would walk up to the root every time.
     private static void DrawNode(Node node, DrawContext ctx, Matrix3x2 parentWorld, float parentAlpha)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        // A node asked to go is not drawn, though it leaves the tree only after the frame.
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsDestroyPending) return;
         var alpha = parentAlpha * node.Opacity * node.OpacityFactor;
         if (alpha <= 0f) return;
         var world = node.LocalMatrix * parentWorld;

@@ -27,6 +27,9 @@ public sealed class App
     private readonly List<Node> pendingDestroy = [];
     private bool layoutDirty = true;
     private float fixedAccumulator;
+    // Set by a frame that handled input, posted work, scene changes or a focus change: the frame after it must run
+    // too, as its starts, key states and follow-ups settle there.
+    private bool settling = true;
 
     public App(Vector2? screenSize = null, DataFolder? data = null, Prefs? prefs = null)
     {
@@ -123,8 +126,8 @@ public sealed class App
         Current = this;
         if (!IsBooted) Boot();
         Clock.BeginFrame(dt);
-        Dispatcher.Drain();
-        Input.ProcessFrame();
+        var changed = Dispatcher.Drain() > 0;
+        changed |= Input.ProcessFrame();
         RunStarts();
 
         fixedAccumulator += dt;
@@ -141,11 +144,30 @@ public sealed class App
         Animations.Advance(dt);
         Audio.Advance();
         ForEachActive(Root, Phase.LateUpdate, dt);
+        changed |= layoutDirty;
         LayoutNow();
 
         if (Graphics is not null) Renderer.DrawScene(this, Graphics);
         Routines.EndOfFrame();
+        changed |= pendingDestroy.Count > 0;
         FlushDestroys();
+        settling = changed;
+    }
+
+    /// <summary>
+    /// The clock time at which the app next has work to do: <see cref="Clock.Time"/> when the next frame must run
+    /// (something moves, the last frame changed the scene or handled input, work was posted from another thread),
+    /// else the earliest timed wait or sound, or null when only input can change anything. A host that skips
+    /// frames nothing asks for sleeps until then; whatever changes in the drawing it finds by comparing frames.
+    /// </summary>
+    internal double? NextWorkDue()
+    {
+        var now = Clock.Time;
+        if (settling || layoutDirty || pendingDestroy.Count > 0 || Dispatcher.HasPending || Input.HasQueued ||
+            Tweens.HasRunning || Animations.Count > 0 || !IsBooted) return now;
+        var due = Routines.NextDue(now);
+        var sound = Audio.NextEventTime();
+        return due is null ? sound : sound is null ? due : Math.Min(due.Value, sound.Value);
     }
 
     /// <summary>Advances several frames of equal length, as tests do to let time pass.</summary>
@@ -172,6 +194,7 @@ public sealed class App
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
+        settling = true;
         Clock.InForeground = focused;
         RaiseEach(FocusChanged, h => h(focused), nameof(FocusChanged));
         RaiseEach(Paused, h => h(!focused), nameof(Paused));

@@ -48,19 +48,28 @@ public class Node
 
     // ---- Rectangle ------------------------------------------------------------------------------------------
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; MarkLayoutDirty(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; MarkLayoutDirty(); } }
+    // Setting a value a node already has changes no layout: a node that sets its place every frame leaves the
+    // frame quiet.
+    public Vector2 AnchorMin { get => anchorMin; set => SetLayoutValue(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => SetLayoutValue(ref anchorMax, value); }
 
     /// <summary>Both anchors at once.</summary>
-    public Vector2 Anchor { set { anchorMin = value; anchorMax = value; MarkLayoutDirty(); } }
+    public Vector2 Anchor
+    {
+        set
+        {
+            SetLayoutValue(ref anchorMin, value);
+            SetLayoutValue(ref anchorMax, value);
+        }
+    }
 
-    public Vector2 Pivot { get => pivot; set { pivot = value; MarkLayoutDirty(); } }
+    public Vector2 Pivot { get => pivot; set => SetLayoutValue(ref pivot, value); }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; MarkLayoutDirty(); } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetLayoutValue(ref anchoredPosition, value); }
 
     /// <summary>Size relative to the distance between the anchors (the size itself when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; MarkLayoutDirty(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set => SetLayoutValue(ref sizeDelta, value); }
 
     public Vector2 LocalScale { get; set; } = Vector2.One;
 
@@ -209,6 +218,13 @@ public class Node
 
     /// <summary>Tells the layout pass that this node's rectangle or content changed.</summary>
     public void MarkLayoutDirty() => App?.MarkLayoutDirty();
+
+    private void SetLayoutValue(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        MarkLayoutDirty();
+    }
 
     private void AttachLayoutPart<T>(ref T? slot, T? part) where T : LayoutPart
     {

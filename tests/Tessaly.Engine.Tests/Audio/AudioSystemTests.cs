@@ -18,6 +18,31 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void AClipStillBeingMadePlaysWithoutHoldingUpTheFrameAndMovesToANewDeviceFromItsStart()
+    {
+        var (h, _) = Boot();
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.MadeInBackground("slow", () =>
+        {
+            gate.Wait();
+            return Clip(2f, "slow");
+        });
+
+        // Were any of these to wait for the clip, the test would never get past them.
+        var voice = h.App.Audio.Play(clip, loop: true);
+        h.Advance(0.5f);
+        var device = new NullAudioBackend();
+        h.App.Audio.Backend = device;
+        Assert.False(clip.IsReady);
+        Assert.Equal(0f, device.Sounding[voice]);
+
+        gate.Set();
+        Assert.Equal(2f, clip.Duration);
+        Assert.True(clip.IsReady);
+        Assert.Equal(0.5f, voice.PositionAt(h.App.Clock.Time), 3);
+    }
+
+    [Fact]
     public void OneShotPlaysForItsClipLengthByTheAppClock()
     {
         var (h, backend) = Boot();

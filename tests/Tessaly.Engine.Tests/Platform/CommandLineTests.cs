@@ -20,6 +20,8 @@ public class CommandLineTests
         },
         { "--autoplay 2 --frames 600", new CommandLineOptions { Autoplay = 2, Frames = 600 } },
         { "--headless --bench-boards", new CommandLineOptions { Headless = true, BenchBoards = true } },
+        { "--bench-start --size 1080x1920", new CommandLineOptions { BenchStart = true, Width = 1080, Height = 1920 } },
+        { "--bare-window --report-first-frame", new CommandLineOptions { BareWindow = true, ReportFirstFrame = true } },
     };
 
     [Theory]
@@ -51,6 +53,8 @@ public class CommandLineTests
     [InlineData("--autoplay 0", "above 0")]
     [InlineData("--bench 10 --autoplay 3", "drop --autoplay")]
     [InlineData("--bench-boards", "add --headless")]
+    [InlineData("--headless --bench-start", "need the window")]
+    [InlineData("--headless --report-first-frame", "need the window")]
     public void RejectsWhatCannotRun(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(Split(line)));

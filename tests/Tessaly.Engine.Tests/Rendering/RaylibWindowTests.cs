@@ -16,16 +16,41 @@ public class RaylibWindowTests
     [Fact]
     public void TexturesClipsAndFillsReachTheScreenTheRightWayUp()
     {
+        var shot = OnWindowThread(Render);
+
+        // The 2 × 2 picture fills 200 × 200 window pixels around the centre; texel centres sit 50 px in from its edges.
+        AssertNear((255, 0, 0), shot[220, 430]);
+        AssertNear((0, 255, 0), shot[320, 430]);
+        AssertNear((0, 0, 255), shot[220, 530]);
+        AssertNear((255, 255, 255), shot[320, 530]);
+        // The wide child is cut at its clipping parent's edges; the half-filled bar shows only its left half.
+        AssertNear((0, 255, 255), shot[270, 864]);
+        AssertNear((0, 0, 0), shot[200, 864]);
+        AssertNear((255, 0, 255), shot[200, 96]);
+        AssertNear((0, 0, 0), shot[340, 96]);
+    }
+
+    [Fact]
+    public void AFrameIsToldFromTheOneOnScreenByWhatChangedAndByHowFarThingsMoved()
+    {
+        var seen = OnWindowThread(Compare);
+
+        Assert.Equal([FrameDifference.None, FrameDifference.Subpixel, FrameDifference.Changed, FrameDifference.Changed,
+            FrameDifference.Changed], seen);
+    }
+
+    /// <summary>Runs window work on a thread of its own, which raylib then answers, and hands back its result.</summary>
+    private static T OnWindowThread<T>(Func<T> work)
+    {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Assert.Fail("DISPLAY is not set, so the real window cannot open: run ./scripts/test.sh, or dotnet test under xvfb-run.");
-
-        PixelImage? shot = null;
+        T? result = default;
         Exception? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                shot = Render();
+                result = work();
             }
             catch (Exception e)
             {
@@ -35,17 +60,33 @@ public class RaylibWindowTests
         thread.Start();
         thread.Join();
         if (failure is not null) throw failure;
+        return result!;
+    }
 
-        // The 2 × 2 picture fills 200 × 200 window pixels around the centre; texel centres sit 50 px in from its edges.
-        AssertNear((255, 0, 0), shot![220, 430]);
-        AssertNear((0, 255, 0), shot[320, 430]);
-        AssertNear((0, 0, 255), shot[220, 530]);
-        AssertNear((255, 255, 255), shot[320, 530]);
-        // The wide child is cut at its clipping parent's edges; the half-filled bar shows only its left half.
-        AssertNear((0, 255, 255), shot[270, 864]);
-        AssertNear((0, 0, 0), shot[200, 864]);
-        AssertNear((255, 0, 255), shot[200, 96]);
-        AssertNear((0, 0, 0), shot[340, 96]);
+    private static List<FrameDifference> Compare()
+    {
+        // A 540 × 960 window shows the canvas at half size: two canvas units make a pixel.
+        var app = new App(new Vector2(540, 960));
+        var panel = app.Root.Add(new Panel { Color = new Color(1, 0, 0), SizeDelta = new Vector2(200, 200) });
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        window.Frame();
+        var seen = new List<FrameDifference>();
+        foreach (var change in new Action[]
+                 {
+                     () => { },
+                     () => panel.X = 1.5f,
+                     () => panel.X = 3f,
+                     () => panel.Color = new Color(1, 0, 0.01f),
+                     () => panel.Add(new Panel { SizeDelta = new Vector2(10, 10) }),
+                 })
+        {
+            change();
+            app.Step(1f / 60f);
+            seen.Add(graphics.CompareWithLastDrawn());
+            graphics.DiscardRecorded();
+        }
+        return seen;
     }
 
     private static PixelImage Render()

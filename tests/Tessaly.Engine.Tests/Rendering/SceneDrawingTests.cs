@@ -42,6 +42,11 @@ public class SceneDrawingTests
         hidden.SetActive(false);
         var faded = app.Root.Add(new Panel("faded") { Opacity = 0 });
         faded.Add(new Panel("child"));
+        // Asked to go before the frame is drawn (a placeholder replaced while the scene is built): gone from it
+        // although it leaves the tree only afterwards.
+        var replaced = app.Root.Add(new Panel("replaced"));
+        replaced.Add(new Panel("child"));
+        replaced.Destroy();
 
         app.Step(0.016f);
 

@@ -64,6 +64,26 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void AnOpenEndedRunWaitsForInputAndAnswersKeysTypingAndClicks()
+    {
+        GameProcess.RequireDisplay();
+        GameProcess.SeedReturningPlayer(Path.Combine(dir, "data"));
+
+        // No frame count: the window sleeps between inputs. Escape asks whether to quit, typed letters go nowhere
+        // on that popup, and a press and release on its Quit button ends the run by itself.
+        var run = GameProcess.Run(["--data-dir", Path.Combine(dir, "data")], whileRunning: pid =>
+        {
+            var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
+                .Split('\n')[0];
+            GameProcess.Xdotool("sleep", "2", "key", "--window", window, "Escape", "sleep", "1", "key", "--window", window, "t", "e", "a",
+                "sleep", "0.5");
+            GameProcess.Xdotool("mousemove", "--window", window, "375", "588", "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+    }
+
+    [Fact]
     public void BenchPrintsBothFiguresAndEndsWithTheRatio()
     {
         GameProcess.RequireDisplay();
