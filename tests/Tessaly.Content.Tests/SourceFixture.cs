@@ -32,6 +32,15 @@ public sealed class SourceFixture : IDisposable
 
     public static readonly string[] Fruit = ["apple", "fig", "grape", "lemon", "mango", "melon", "peach", "pear", "plum"];
 
+    private static readonly string[] OtherNouns =
+        ["anchor", "bramble", "butter", "cat", "cop", "dog", "garden", "harbour", "lantern", "law", "meadow", "planet", "river", "spice", "tree"];
+
+    /// <summary>The one fixture theme cannot fill every Duri Veveri level without repeating word sets, so the check
+    /// names those repeats; they are the only problems content built from the fixture may have.</summary>
+    public static bool IsRepeatOfScarceMaterial(string problem) =>
+        problem.StartsWith("wordblocks: ", StringComparison.Ordinal) &&
+        (problem.Contains("the same words as", StringComparison.Ordinal) || problem.Contains("shares half its words", StringComparison.Ordinal));
+
     /// <summary>A fresh content folder built from the fixture sources.</summary>
     public ContentFolder Build(string name, ulong seed = BuildContext.DefaultSeed, IEnumerable<string>? targets = null)
     {
@@ -84,7 +93,16 @@ public sealed class SourceFixture : IDisposable
         var index = new List<string> { "  1 fixture licence header", "fruit n 1 1 ~ 1 1 00000100  " };
         index.AddRange(Fruit.Select((f, i) => $"{f} n 1 1 @ 1 1 {offsets[i]:D8}  "));
         index.Add("stone n 2 1 @ 2 2 00000121 00000120  ");
+        // Nouns outside every theme; THE has no entry at all, so the board-word rule keeps it off boards.
+        index.AddRange(OtherNouns.Select(n => $"{n} n 1 1 @ 1 0 00000130  "));
         Write("wordnet/index.noun", [.. index.Order(StringComparer.Ordinal)]);
+        Write("wordnet/index.verb", "  1 fixture licence header", "sue v 1 1 @ 1 0 00000200  ");
+        Write("wordnet/index.adj", "  1 fixture licence header");
+        Write("wordnet/index.adv", "  1 fixture licence header");
+        Write("wordnet/data.adj", "  1 fixture licence header");
+        Write("wordnet/noun.exc", "mice mouse");
+        Write("wordnet/verb.exc", "sued sue");
+        Write("wordnet/adj.exc", "better good");
         Write("wordnet/cntlist.rev", "stone%1:27:00:: 1 40", "stone%1:13:00:: 2 1", "apple%1:13:00:: 1 5");
         Write("wordnet/copyright", "WordNet fixture licence");
     }
@@ -103,6 +121,8 @@ public sealed class SourceFixture : IDisposable
         Write($"authored/{BlocklistTarget.HarmlessFile}", "# reviewed", "dogs", "butter", "spice", "spices");
         Write($"authored/{BlocklistTarget.StemsFile}", "# stems", "darn");
         Write($"authored/{ThemesTarget.SeedsFile}", "# themes", "FRUIT = fruit.1 - plum");
+        Write($"authored/{CommonWordsTarget.DenyFile}", "# deny", "lantern  test: a word the review keeps off boards");
+        Write($"authored/{CommonWordsTarget.FamilyFile}", "# family", "meadow  test: a word not shown in a family game");
         Write($"authored/{QuotesTarget.ProverbsFile}",
             [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying number {i}.~Test tradition {i % 7}")]);
     }

@@ -29,11 +29,20 @@ public sealed class BuilderTests : IDisposable
     {
         var content = _fixture.Build("words");
         var tiers = WordTiers.Load(content.Root);
-        Assert.Equal(["APPLE", "BUTTER", "CAT", "DOG", "FIG", "GRAPE", "LEMON", "MANGO", "MELON", "PEACH", "PEAR", "PLUM", "SPICE", "THE"],
+        Assert.Equal(["APPLE", "BUTTER", "CAT", "DOG", "FIG", "GRAPE", "LEMON", "MANGO", "MELON", "PEACH", "PEAR", "PLUM", "SPICE"],
             tiers.WordsAt(10));
         Assert.Equal(["DOGS", "RIVER", "SPICES", "STONE", "TREE"], tiers.WordsAt(20));
         Assert.Equal(10, tiers.TierOf("cat"));
         Assert.Null(tiers.TierOf("COLOR"));
+        // Common words the board-word rule turns down are listed with the reason, and stay extra words.
+        var rejected = BoardWordRule.LoadRejected(content.Root);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["LANTERN"] = BoardWordRule.Denied,
+            ["MEADOW"] = BoardWordRule.FamilyUnsafe,
+            ["THE"] = BoardWordRule.NoEntry,
+        }, rejected);
+        Assert.Superset(rejected.Keys.ToHashSet(), content.ReadLines(ExtraWordsTarget.FileName).ToHashSet());
         Assert.Empty(new CommonWordsTarget().Validate(content));
     }
 
@@ -109,7 +118,8 @@ public sealed class BuilderTests : IDisposable
         content.WriteLines(NoticesTarget.Folder + "retired-source.txt", ["old notice"]);
         _fixture.Build("partial", targets: ["notices"]);
         Assert.False(content.Exists(NoticesTarget.Folder + "retired-source.txt"));
-        Assert.Empty(ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored));
+        Assert.All(ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored),
+            p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial(p), p));
     }
 
     [Fact]

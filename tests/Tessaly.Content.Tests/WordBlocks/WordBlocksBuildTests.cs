@@ -50,7 +50,7 @@ public sealed class WordBlocksBuildTests(WordBlocksFixture fixture) : IClassFixt
 
         var reseeded = fixture.Sources.Build("reseeded", seed: 99, targets: WordBlocksFixture.Targets);
         Assert.NotEqual(first.ReadLines(WordBlocksLayout.CompetitionFile), reseeded.ReadLines(WordBlocksLayout.CompetitionFile));
-        Assert.Empty(_target.Validate(first));
+        Assert.All(_target.Validate(first), p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial("wordblocks: " + p), p));
     }
 
     [Fact]

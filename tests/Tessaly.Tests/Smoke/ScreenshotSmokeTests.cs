@@ -55,13 +55,17 @@ public sealed class ScreenshotSmokeTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(ShotsDir, "wordconnect_play.png");
-        // Level 40:1 has the wheel letters D, N, O, R, W; typed letters are a selection like a swipe.
-        var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:40:1"],
+        // Typed wheel letters are a selection like a swipe. Packs 1 to 5 keep their file order on every device (later
+        // packs are shuffled by the device's order key), so the shipped file says which letters the wheel holds.
+        var root = WordConnect.WordConnectContent.FindRoot() ?? throw new InvalidOperationException("No shipped Zoru Dariviz content.");
+        var level = WordConnect.WordConnectContent.LoadCategories(root)[5].levelFiles[1]!.Text;
+        var typed = System.Text.Json.JsonDocument.Parse(level).RootElement.GetProperty("letters").GetString()![..3].ToLowerInvariant();
+        var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:5:1"],
             whileRunning: pid =>
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))
                     .Split('\n')[0];
-                GameProcess.Xdotool("type", "--window", window, "--delay", "60", "wor");
+                GameProcess.Xdotool("type", "--window", window, "--delay", "60", typed);
             });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");

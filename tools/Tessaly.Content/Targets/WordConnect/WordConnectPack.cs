@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessaly.Content.Building;
+using Tessaly.Content.Library;
 
 namespace Tessaly.Content.Targets.WordConnect;
 
@@ -38,6 +39,7 @@ public static class WordConnectPack
         foreach (var extra in present.Where(f => !expected.Contains(f)).Order(StringComparer.Ordinal)) yield return $"{extra} does not belong to the pack";
 
         var ids = new HashSet<string>(StringComparer.Ordinal);
+        var tiers = WordTiers.Load(content.Root);
         for (var category = 0; category < CategoryCount; category++)
         {
             var file = CategoryFile(category);
@@ -46,8 +48,14 @@ public static class WordConnectPack
             if (lines.Count != LevelCount(category)) yield return $"{file}: {lines.Count} levels, {LevelCount(category)} expected";
             foreach (var problem in CheckLines(file, lines, validator, ids)) yield return problem;
             if (category == 0 && lines.Count > 0)
-                foreach (var problem in TutorialProblems(lines[0])) yield return $"{file} line 1: {problem}";
+                foreach (var problem in TutorialProblems(lines[0], tiers)) yield return $"{file} line 1: {problem}";
+            var words = lines.Select(l => LevelValidator.Parse(l, [])).Select(l => l?.Words.Select(w => w.Word).ToList() ?? []).ToList();
+            for (var a = 0; a < words.Count; a++)
+                for (var b = a + 1; b < words.Count; b++)
+                    if (LevelSimilarity.NearIdentical(words[a], words[b]))
+                        yield return $"{file}: levels {a + 1} and {b + 1} share half their words";
         }
+        foreach (var problem in StepProblems(Levels(content), tiers)) yield return problem;
         if (!present.Contains(CompetitionFile)) yield break;
         var competition = content.ReadLines(CompetitionFile);
         if (competition.Count != CompetitionLines) yield return $"{CompetitionFile}: {competition.Count} lines, {CompetitionLines} expected";
@@ -69,10 +77,41 @@ public static class WordConnectPack
         }
     }
 
-    private static IEnumerable<string> TutorialProblems(string line)
+    /// <summary>Every parsable level of the pack, category by category, then the competition levels (category -1).</summary>
+    public static IEnumerable<(int Category, GridLevel Level)> Levels(ContentFolder content)
+    {
+        for (var category = 0; category < CategoryCount; category++)
+            if (content.Exists(CategoryFile(category)))
+                foreach (var line in content.ReadLines(CategoryFile(category)))
+                    if (LevelValidator.Parse(line, []) is { } level) yield return (category, level);
+        if (content.Exists(CompetitionFile))
+            foreach (var line in content.ReadLines(CompetitionFile))
+                if (LevelValidator.Parse(line, []) is { } level) yield return (-1, level);
+    }
+
+    /// <summary>A rarer tier first used in the pack where the wheel first grows would be two steps at once.</summary>
+    private static IEnumerable<string> StepProblems(IEnumerable<(int Category, GridLevel Level)> levels, WordTiers tiers)
+    {
+        var wheelFrom = new SortedDictionary<int, int>();
+        var tierFrom = new SortedDictionary<int, int>();
+        foreach (var (category, level) in levels.Where(l => l.Category > 0))
+        {
+            wheelFrom.TryAdd(level.Letters.Length, category);
+            foreach (var word in level.Words)
+                if (tiers.TierOf(word.Word) is { } tier) tierFrom.TryAdd(tier, category);
+        }
+        var wheelSteps = wheelFrom.Values.Skip(1).ToHashSet();
+        foreach (var (tier, category) in tierFrom.Skip(1))
+            if (wheelSteps.Contains(category))
+                yield return $"{CategoryFile(category)}: tier {tier} comes in with a bigger wheel; keep the two steps apart";
+    }
+
+    private static IEnumerable<string> TutorialProblems(string line, WordTiers tiers)
     {
         var level = LevelValidator.Parse(line, []);
         if (level is null) yield break;
+        foreach (var word in level.Words.Where(w => w.Word != TutorialWord && tiers.TierOf(w.Word) > LevelGenerator.TutorialTier))
+            yield return $"the tutorial word {word.Word} is not among the commonest words";
         // The tutorial hand asks the wheel for F, then I, then N, and ends when FIN is found.
         if (!TutorialWord.All(level.Letters.Contains)) yield return $"the tutorial wheel {level.Letters} lacks a letter of {TutorialWord}";
         if (level.Words.All(w => w.Word != TutorialWord)) yield return $"the tutorial has no word {TutorialWord}";
