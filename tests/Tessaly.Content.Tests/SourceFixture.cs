@@ -116,6 +116,10 @@ public sealed class SourceFixture : IDisposable
         Write("node_modules/cuss/license", "MIT fixture");
     }
 
+    /// <summary>A number spelt in letters (1 is "b", 10 is "ba"), so each fixture proverb has a word of its own.</summary>
+    private static string Letters(int number) =>
+        new([.. number.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => (char)('a' + d - '0'))]);
+
     private void WriteAuthored()
     {
         Write($"authored/{BlocklistTarget.HarmlessFile}", "# reviewed", "dogs", "butter", "spice", "spices");
@@ -124,6 +128,6 @@ public sealed class SourceFixture : IDisposable
         Write($"authored/{CommonWordsTarget.DenyFile}", "# deny", "lantern  test: a word the review keeps off boards");
         Write($"authored/{CommonWordsTarget.FamilyFile}", "# family", "meadow  test: a word not shown in a family game");
         Write($"authored/{QuotesTarget.ProverbsFile}",
-            [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying number {i}.~Test tradition {i % 7}")]);
+            [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying {Letters(i)}.~Test tradition {i % 7}")]);
     }
 }

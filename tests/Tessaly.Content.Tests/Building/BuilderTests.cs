@@ -64,6 +64,16 @@ public sealed class BuilderTests : IDisposable
     }
 
     [Fact]
+    public void TheCheckFindsAnInflectionOfABlockedWordInTheExtraWords()
+    {
+        var content = _fixture.Build("extra-check", targets: ["blocklist", "words", "extra-words"]);
+        var target = new ExtraWordsTarget();
+        Assert.Empty(target.Validate(content));
+        content.WriteLines(ExtraWordsTarget.FileName, [.. content.ReadLines(ExtraWordsTarget.FileName), "BUTTING"]);
+        Assert.Equal(["words/extra-words.txt: BUTTING is an inflection of a blocked word and not reviewed as harmless"], target.Validate(content));
+    }
+
+    [Fact]
     public void ExtraWordsTakeEveryVarietyAndKeepTheListRules()
     {
         var content = _fixture.Build("extra");
@@ -120,6 +130,15 @@ public sealed class BuilderTests : IDisposable
         Assert.False(content.Exists(NoticesTarget.Folder + "retired-source.txt"));
         Assert.All(ContentChecker.Check(content, TargetCatalog.All, _fixture.Authored),
             p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial(p), p));
+    }
+
+    [Fact]
+    public void AProverbRepeatedInOtherWordsFailsTheBuild()
+    {
+        File.AppendAllText(Path.Combine(_fixture.Authored, QuotesTarget.ProverbsFile),
+            "Time flies.~Latin proverb\nTime flies like an arrow.~Test tradition\n");
+        var error = Assert.Throws<InvalidOperationException>(() => _fixture.Build("near-duplicate", targets: ["quotes"]));
+        Assert.Contains("\"Time flies.~Latin proverb\": a near-duplicate of \"Time flies like an arrow.~Test tradition\"", error.Message);
     }
 
     [Fact]

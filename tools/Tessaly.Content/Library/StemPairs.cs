@@ -8,10 +8,13 @@ public static class StemPairs
 {
     public const int MaxPerBoard = 1;
 
-    public static int Count(IReadOnlyList<string> words)
+    public static int Count(IReadOnlyList<string> words) => Pairs(words).Count;
+
+    /// <summary>Each stem on the board with its inflection, as "STEM and FORM".</summary>
+    public static IReadOnlyList<string> Pairs(IReadOnlyList<string> words)
     {
         var set = words.ToHashSet(StringComparer.Ordinal);
-        return words.Sum(w => Inflections.BasesOf(w, set).Where(b => b != w).Distinct().Count());
+        return words.SelectMany(w => Inflections.BasesOf(w, set).Where(b => b != w).Distinct().Select(b => $"{b} and {w}")).ToList();
     }
 
     /// <summary>Whether <paramref name="candidate"/> may join <paramref name="words"/> and keep the board within the limit.</summary>

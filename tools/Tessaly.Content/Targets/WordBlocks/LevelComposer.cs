@@ -10,7 +10,7 @@ public sealed record ComposedLevel(string Hint, IReadOnlyList<string> Words);
 /// and words from it in the order of that theme's own deck, which sends every word it hands out to the back, so a
 /// theme's words take turns. No word of a level lies inside another, forwards or backwards: finding the short one
 /// would break up the long one on the board. No word set is made twice, under any hint, and no level shares half
-/// its words with one of the last <c>nearSpacing</c> levels, unless the material runs out. A candidate the
+/// its words with a level close to it, unless the material runs out. A candidate the
 /// acceptance test turns down is replaced by another.
 /// </summary>
 public sealed class LevelComposer
@@ -30,14 +30,18 @@ public sealed class LevelComposer
     private readonly Queue<string> _recent = new();
     private readonly HashSet<string> _made = new(StringComparer.Ordinal);
     private readonly List<IReadOnlyList<string>> _history = [];
-    private readonly int _nearSpacing;
+    private readonly Func<int, int, bool>? _tooClose;
+    private readonly int _lookBack;
 
     /// <param name="accept">Decides on a candidate's words in play order (the board check).</param>
-    /// <param name="nearSpacing">How many levels must lie between two near-identical ones.</param>
+    /// <param name="tooClose">Whether two levels, named by the order they are composed in, lie too close together for
+    /// near-identical words; null lets them lie anywhere.</param>
+    /// <param name="lookBack">How many levels back <paramref name="tooClose"/> can be true at most.</param>
     public LevelComposer(IReadOnlyList<Theme> themes, WordTiers tiers, SeededRandom random, Func<IReadOnlyList<string>, bool> accept,
-        int nearSpacing = 0)
+        Func<int, int, bool>? tooClose = null, int lookBack = 0)
     {
-        _nearSpacing = nearSpacing;
+        _tooClose = tooClose;
+        _lookBack = lookBack;
         _themes = themes;
         _tiers = tiers;
         _random = random;
@@ -105,8 +109,9 @@ public sealed class LevelComposer
 
     private bool IsNearRecent(IReadOnlyList<string> words)
     {
-        for (var i = Math.Max(0, _history.Count - _nearSpacing); i < _history.Count; i++)
-            if (LevelSimilarity.NearIdentical(_history[i], words)) return true;
+        if (_tooClose is null) return false;
+        for (var i = Math.Max(0, _history.Count - _lookBack); i < _history.Count; i++)
+            if (_tooClose(i, _history.Count) && LevelSimilarity.NearIdentical(_history[i], words)) return true;
         return false;
     }
 

@@ -12,8 +12,14 @@ namespace Tessaly.Content.Targets.WordBlocks;
 /// </summary>
 public sealed class WordBlocksTarget : IContentTarget, ILevelWords
 {
-    /// <summary>Two levels sharing half their words lie at least this many packs apart.</summary>
+    /// <summary>Two levels sharing half their words lie at least this many packs apart, on every device.</summary>
     public const int NearIdenticalPacksApart = 50;
+
+    /// <summary>How many levels apart in file order two levels may still be shown fewer packs apart than that.</summary>
+    private const int LookBack = (NearIdenticalPacksApart + 2 * DisplayedPacks.LargestShift) * WordBlocksLayout.LevelsPerPack;
+
+    private static DisplayedPacks Displayed() =>
+        new(Enumerable.Range(0, WordBlocksLayout.PackCount).Select(WordBlocksLayout.LevelCountOf).ToList());
 
     public string Name => "wordblocks";
     public string Description => "Duri Veveri levels, packs and competition list";
@@ -52,8 +58,10 @@ public sealed class WordBlocksTarget : IContentTarget, ILevelWords
         if (problems.Count > 0) throw new InvalidOperationException(string.Join("\n", problems));
 
         var levelCount = (WordBlocksLayout.PackCount - 1) * WordBlocksLayout.LevelsPerPack;
+        // Composed level i sits at position i + 1, after the tutorial.
+        var displayed = Displayed();
         var levels = new LevelComposer(themes, tiers, SeededRandom.For(context.Seed, Name), Accept,
-            NearIdenticalPacksApart * WordBlocksLayout.LevelsPerPack);
+            (a, b) => displayed.FewestPacksApart(a + 1, b + 1) < NearIdenticalPacksApart, LookBack);
         var competition = new LevelComposer(themes, tiers, SeededRandom.For(context.Seed, Name + "-competition"), Accept);
         var packs = new List<string>(WordBlocksLayout.PackCount);
         var made = new List<ComposedLevel>(levelCount + 1) { tutorial };
@@ -165,14 +173,18 @@ public sealed class WordBlocksTarget : IContentTarget, ILevelWords
         IReadOnlyList<(int Pack, string Name, string Hint, IReadOnlyList<string> Words)> levels)
     {
         var firstWithSet = new Dictionary<string, string>(StringComparer.Ordinal);
+        var displayed = levels.Count == Enumerable.Range(0, WordBlocksLayout.PackCount).Sum(WordBlocksLayout.LevelCountOf) ? Displayed() : null;
         for (var i = 0; i < levels.Count; i++)
         {
             var (pack, name, _, words) = levels[i];
             if (!firstWithSet.TryAdd(LevelSimilarity.SetKey(words), name))
                 yield return (true, $"level {name} has the same words as level {firstWithSet[LevelSimilarity.SetKey(words)]}");
-            for (var j = i - 1; j >= 0 && pack - levels[j].Pack < NearIdenticalPacksApart; j--)
-                if (LevelSimilarity.NearIdentical(levels[j].Words, words))
-                    yield return (false, $"level {name} shares half its words with level {levels[j].Name}, fewer than {NearIdenticalPacksApart} packs before");
+            for (var j = i - 1; j >= Math.Max(0, i - LookBack); j--)
+            {
+                var apart = displayed?.FewestPacksApart(j, i) ?? pack - levels[j].Pack;
+                if (apart < NearIdenticalPacksApart && LevelSimilarity.NearIdentical(levels[j].Words, words))
+                    yield return (false, $"level {name} shares half its words with level {levels[j].Name}, shown {apart} packs apart on some devices");
+            }
         }
     }
 

@@ -49,12 +49,8 @@ public static class WordConnectPack
             foreach (var problem in CheckLines(file, lines, validator, ids)) yield return problem;
             if (category == 0 && lines.Count > 0)
                 foreach (var problem in TutorialProblems(lines[0], tiers)) yield return $"{file} line 1: {problem}";
-            var words = lines.Select(l => LevelValidator.Parse(l, [])).Select(l => l?.Words.Select(w => w.Word).ToList() ?? []).ToList();
-            for (var a = 0; a < words.Count; a++)
-                for (var b = a + 1; b < words.Count; b++)
-                    if (LevelSimilarity.NearIdentical(words[a], words[b]))
-                        yield return $"{file}: levels {a + 1} and {b + 1} share half their words";
         }
+        foreach (var problem in PackMateProblems(content)) yield return problem;
         foreach (var problem in StepProblems(Levels(content), tiers)) yield return problem;
         if (!present.Contains(CompetitionFile)) yield break;
         var competition = content.ReadLines(CompetitionFile);
@@ -89,21 +85,46 @@ public static class WordConnectPack
                 if (LevelValidator.Parse(line, []) is { } level) yield return (-1, level);
     }
 
-    /// <summary>A rarer tier first used in the pack where the wheel first grows would be two steps at once.</summary>
+    /// <summary>The packs each level is shown in on every device, levels named by position (the tutorial is 0).</summary>
+    public static DisplayedPacks Displayed(int categoryCount) =>
+        new(Enumerable.Range(0, categoryCount).Select(LevelCount).ToList());
+
+    /// <summary>Two near-identical levels that some device shows in one pack.</summary>
+    private static IEnumerable<string> PackMateProblems(ContentFolder content)
+    {
+        var levels = Levels(content).Where(l => l.Category >= 0).ToList();
+        if (levels.Count != Enumerable.Range(0, CategoryCount).Sum(LevelCount)) yield break;
+        var displayed = Displayed(CategoryCount);
+        var words = levels.Select(l => l.Level.Words.Select(w => w.Word).ToList()).ToList();
+        for (var b = 0; b < words.Count; b++)
+            for (var a = 0; a < b; a++)
+                if (displayed.MayShareAPack(a, b) && LevelSimilarity.NearIdentical(words[a], words[b]))
+                    yield return $"levels {levels[a].Level.Id} and {levels[b].Level.Id} share half their words and may be shown in one pack";
+    }
+
+    /// <summary>A rarer tier first used in the pack where the wheel first grows would be two steps at once, on any
+    /// device's order of the levels.</summary>
     private static IEnumerable<string> StepProblems(IEnumerable<(int Category, GridLevel Level)> levels, WordTiers tiers)
     {
-        var wheelFrom = new SortedDictionary<int, int>();
-        var tierFrom = new SortedDictionary<int, int>();
-        foreach (var (category, level) in levels.Where(l => l.Category > 0))
+        var pack = levels.Where(l => l.Category >= 0).Select(l => l.Level).ToList();
+        if (pack.Count != Enumerable.Range(0, CategoryCount).Sum(LevelCount)) yield break;
+        var displayed = Displayed(CategoryCount);
+        for (var key = 0; key < DisplayedPacks.OrderKeys; key++)
         {
-            wheelFrom.TryAdd(level.Letters.Length, category);
-            foreach (var word in level.Words)
-                if (tiers.TierOf(word.Word) is { } tier) tierFrom.TryAdd(tier, category);
+            var wheelFrom = new SortedDictionary<int, int>();
+            var tierFrom = new SortedDictionary<int, int>();
+            for (var position = 1; position < pack.Count; position++)
+            {
+                var shown = displayed.PackOf(key, position);
+                wheelFrom[pack[position].Letters.Length] = Math.Min(wheelFrom.GetValueOrDefault(pack[position].Letters.Length, int.MaxValue), shown);
+                foreach (var word in pack[position].Words)
+                    if (tiers.TierOf(word.Word) is { } tier) tierFrom[tier] = Math.Min(tierFrom.GetValueOrDefault(tier, int.MaxValue), shown);
+            }
+            var wheelSteps = wheelFrom.Values.Skip(1).ToHashSet();
+            foreach (var (tier, shownFrom) in tierFrom.Skip(1))
+                if (wheelSteps.Contains(shownFrom))
+                    yield return $"order key {key}: tier {tier} comes in with a bigger wheel in pack {shownFrom}; keep the two steps apart";
         }
-        var wheelSteps = wheelFrom.Values.Skip(1).ToHashSet();
-        foreach (var (tier, category) in tierFrom.Skip(1))
-            if (wheelSteps.Contains(category))
-                yield return $"{CategoryFile(category)}: tier {tier} comes in with a bigger wheel; keep the two steps apart";
     }
 
     private static IEnumerable<string> TutorialProblems(string line, WordTiers tiers)

@@ -77,16 +77,22 @@ public sealed class WordConnectTarget : IContentTarget, ILevelWords
             return json;
         }
 
-        var categories = new List<IReadOnlyList<string>> { new[] { Checked(generator.Tutorial(WordConnectPack.LevelId(0, 0))) } };
+        var tutorial = generator.Tutorial(WordConnectPack.LevelId(0, 0));
+        var categories = new List<IReadOnlyList<string>> { new[] { Checked(tutorial) } };
+        // Levels by position in file order, the tutorial first: a level may not be near-identical to one that some
+        // device shows in the same pack.
+        var displayed = WordConnectPack.Displayed(categoryCount);
+        var made = new List<IReadOnlyCollection<string>> { Words(tutorial) };
         for (var category = 1; category < categoryCount; category++)
         {
-            var made = new List<IReadOnlyCollection<string>>();
             var lines = new List<string>();
             for (var level = 0; level < WordConnectPack.LevelsPerCategory; level++)
             {
+                var position = made.Count;
+                var packMates = Enumerable.Range(0, position).Where(p => displayed.MayShareAPack(p, position)).Select(p => made[p]).ToList();
                 var grid = generator.Make(WordConnectPack.LevelId(category, level),
-                    DifficultyPlan.ForLevel((category - 1) * WordConnectPack.LevelsPerCategory + level, levelCount), made);
-                made.Add(grid.Words.Select(w => w.Word).ToList());
+                    DifficultyPlan.ForLevel((category - 1) * WordConnectPack.LevelsPerCategory + level, levelCount), packMates);
+                made.Add(Words(grid));
                 lines.Add(Checked(grid));
             }
             categories.Add(lines);
