@@ -10,9 +10,9 @@ public class BoardWordRuleTests
     {
         Nouns = Set("CAT", "HE", "TING", "NEWS", "ALPHA", "MOUSE", "DINNER", "FUN"),
         Verbs = Set("PLAY", "STOP", "HOPE", "CRY", "GO"),
-        Adjectives = Set("BIG", "HAPPY", "RURAL", "GOOD"),
+        Adjectives = Set("BIG", "HAPPY", "RURAL", "GOOD", "SIMPLE", "SOLID", "EAGER"),
         CountableNouns = Set("CAT", "TING", "MOUSE", "DINNER", "FUN"),
-        GradableAdjectives = Set("BIG", "HAPPY", "GOOD"),
+        GradableAdjectives = Set("BIG", "HAPPY", "GOOD", "SIMPLE", "SOLID", "EAGER"),
         LetterNames = Set("ALPHA"),
         IrregularNouns = new Dictionary<string, IReadOnlyList<string>> { ["MICE"] = ["MOUSE"] },
         IrregularVerbs = new Dictionary<string, IReadOnlyList<string>> { ["WENT"] = ["GO"] },
@@ -36,6 +36,9 @@ public class BoardWordRuleTests
     [InlineData("BIGGER", null)]
     [InlineData("HAPPIEST", null)]
     [InlineData("BETTER", null)]
+    [InlineData("SIMPLEST", null)]
+    [InlineData("SOLIDER", BoardWordRule.NotComparative)]
+    [InlineData("EAGERER", BoardWordRule.NotComparative)]
     [InlineData("TING", BoardWordRule.Denied)]
     [InlineData("IDIOT", BoardWordRule.FamilyUnsafe)]
     [InlineData("IDIOTS", BoardWordRule.FamilyUnsafe)]

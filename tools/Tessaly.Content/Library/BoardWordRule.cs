@@ -3,9 +3,9 @@ namespace Tessaly.Content.Library;
 /// <summary>
 /// Which common words may be asked for on a board or shown as a hint, in every game. A word must be a
 /// dictionary entry or a form a player would call a word: a plural only of a countable noun, -s, -ed and -ing
-/// only of a verb, -er and -est only of an adjective that compares. Letter names, the words of our reviewed
-/// deny list (interjections and crossword-ese) and the family-unsafe words are never asked for. Words turned
-/// down here stay acceptable as extra words unless they are offensive.
+/// only of a verb, -er and -est only of a descriptive adjective short enough to compare that way. Letter names,
+/// the words of our reviewed deny list (interjections and crossword-ese) and the family-unsafe words are never
+/// asked for. Words turned down here stay acceptable as extra words unless they are offensive.
 /// </summary>
 public sealed class BoardWordRule(Lexicon lexicon, IReadOnlySet<string> denied, IReadOnlySet<string> familyUnsafe)
 {
@@ -49,8 +49,9 @@ public sealed class BoardWordRule(Lexicon lexicon, IReadOnlySet<string> denied, 
         if (verbBases.Any(lexicon.Verbs.Contains)) return null;
         var nounBases = NounBases(upper).ToList();
         if (nounBases.Any(b => lexicon.CountableNouns.Contains(b) && !lexicon.LetterNames.Contains(b))) return null;
+        if (lexicon.IrregularAdjectives.GetValueOrDefault(upper, []).Any(lexicon.Adjectives.Contains)) return null;
         var adjectiveBases = AdjectiveBases(upper).ToList();
-        if (adjectiveBases.Any(lexicon.GradableAdjectives.Contains)) return null;
+        if (adjectiveBases.Any(b => lexicon.GradableAdjectives.Contains(b) && TakesErEst(b))) return null;
 
         if (nounBases.Any(lexicon.Nouns.Contains)) return UncountablePlural;
         if (upper.EndsWith("ED", StringComparison.Ordinal) || upper.EndsWith("ING", StringComparison.Ordinal)) return NotVerbForm;
@@ -87,9 +88,8 @@ public sealed class BoardWordRule(Lexicon lexicon, IReadOnlySet<string> denied, 
             }
     }
 
-    private IEnumerable<string> AdjectiveBases(string word)
+    private static IEnumerable<string> AdjectiveBases(string word)
     {
-        foreach (var irregular in lexicon.IrregularAdjectives.GetValueOrDefault(word, [])) yield return irregular;
         foreach (var ending in new[] { "ER", "EST" })
             if (Strip(word, ending) is { } stem)
             {
@@ -99,6 +99,27 @@ public sealed class BoardWordRule(Lexicon lexicon, IReadOnlySet<string> denied, 
                 if (Undoubled(stem) is { } single) yield return single;
             }
     }
+
+    /// <summary>English compares with -er and -est an adjective of one syllable, or of two ending in -y, -le or -ow
+    /// (HAPPIER, SIMPLER, NARROWER); longer ones take "more" (no SOLIDER, EAGERER).</summary>
+    private static bool TakesErEst(string adjective)
+    {
+        var syllables = Syllables(adjective);
+        return syllables == 1 || (syllables == 2 &&
+            (adjective.EndsWith('Y') || adjective.EndsWith("LE", StringComparison.Ordinal) || adjective.EndsWith("OW", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Vowel groups, less a silent final E: near enough for the short words this is asked about.</summary>
+    private static int Syllables(string word)
+    {
+        var groups = 0;
+        for (var i = 0; i < word.Length; i++)
+            if (IsVowel(word, i) && (i == 0 || !IsVowel(word, i - 1))) groups++;
+        if (word.Length > 2 && word[^1] == 'E' && !IsVowel(word, word.Length - 2) && !word.EndsWith("LE", StringComparison.Ordinal)) groups--;
+        return Math.Max(1, groups);
+    }
+
+    private static bool IsVowel(string word, int i) => "AEIOU".IndexOf(word[i]) >= 0 || (word[i] == 'Y' && i > 0);
 
     private static string? Strip(string word, string ending) =>
         word.Length > ending.Length + 1 && word.EndsWith(ending, StringComparison.Ordinal) ? word[..^ending.Length] : null;
