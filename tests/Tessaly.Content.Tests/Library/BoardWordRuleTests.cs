@@ -19,7 +19,7 @@ public class BoardWordRuleTests
         IrregularAdjectives = new Dictionary<string, IReadOnlyList<string>> { ["BETTER"] = ["GOOD"] },
     };
 
-    private static readonly BoardWordRule Rule = new(Lexicon, Set("TING"), Set("IDIOT"));
+    private static readonly BoardWordRule Rule = new(Lexicon, Set("TING"), Set("IDIOT", "LEWD"));
 
     [Theory]
     [InlineData("CAT", null)]
@@ -42,6 +42,7 @@ public class BoardWordRuleTests
     [InlineData("TING", BoardWordRule.Denied)]
     [InlineData("IDIOT", BoardWordRule.FamilyUnsafe)]
     [InlineData("IDIOTS", BoardWordRule.FamilyUnsafe)]
+    [InlineData("LEWDEST", BoardWordRule.FamilyUnsafe)]
     [InlineData("ALPHA", BoardWordRule.LetterName)]
     [InlineData("ALPHAS", BoardWordRule.UncountablePlural)]
     [InlineData("HES", BoardWordRule.UncountablePlural)]

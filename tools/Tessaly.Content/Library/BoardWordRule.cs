@@ -40,17 +40,19 @@ public sealed class BoardWordRule(Lexicon lexicon, IReadOnlySet<string> denied, 
     public string? Reject(string word)
     {
         var upper = word.ToUpperInvariant();
+        var verbBases = VerbBases(upper).ToList();
+        var nounBases = NounBases(upper).ToList();
+        var adjectiveBases = AdjectiveBases(upper).ToList();
+        var irregularAdjectives = lexicon.IrregularAdjectives.GetValueOrDefault(upper, []);
         if (denied.Contains(upper)) return Denied;
-        if (IsFamilyUnsafe(upper, familyUnsafe)) return FamilyUnsafe;
+        if (IsFamilyUnsafe(upper, familyUnsafe) || verbBases.Concat(nounBases).Concat(adjectiveBases).Concat(irregularAdjectives).Any(familyUnsafe.Contains))
+            return FamilyUnsafe;
         if (lexicon.LetterNames.Contains(upper)) return LetterName;
         if (lexicon.IsLemma(upper)) return null;
 
-        var verbBases = VerbBases(upper).ToList();
         if (verbBases.Any(lexicon.Verbs.Contains)) return null;
-        var nounBases = NounBases(upper).ToList();
         if (nounBases.Any(b => lexicon.CountableNouns.Contains(b) && !lexicon.LetterNames.Contains(b))) return null;
-        if (lexicon.IrregularAdjectives.GetValueOrDefault(upper, []).Any(lexicon.Adjectives.Contains)) return null;
-        var adjectiveBases = AdjectiveBases(upper).ToList();
+        if (irregularAdjectives.Any(lexicon.Adjectives.Contains)) return null;
         if (adjectiveBases.Any(b => lexicon.GradableAdjectives.Contains(b) && TakesErEst(b))) return null;
 
         if (nounBases.Any(lexicon.Nouns.Contains)) return UncountablePlural;
