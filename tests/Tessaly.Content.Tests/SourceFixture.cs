@@ -53,6 +53,12 @@ public sealed class SourceFixture : IDisposable
         "law", "goat", "duck", "son", "aunt", "sister", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic",
     ];
 
+    /// <summary>The one fixture theme cannot fill every Duri Veveri level without repeating word sets, so the check
+    /// names those repeats; they are the only problems content built from the fixture may have.</summary>
+    public static bool IsRepeatOfScarceMaterial(string problem) =>
+        problem.StartsWith("wordblocks: ", StringComparison.Ordinal) &&
+        (problem.Contains("the same words as", StringComparison.Ordinal) || problem.Contains("shares half its words", StringComparison.Ordinal));
+
     /// <summary>A fresh content folder built from the fixture sources.</summary>
     public ContentFolder Build(string name, ulong seed = BuildContext.DefaultSeed, IEnumerable<string>? targets = null)
     {
@@ -115,20 +121,20 @@ public sealed class SourceFixture : IDisposable
         index.Add("cop n 2 1 ;u 2 0 00000141 00000130  ");
         index.Add("slang n 1 0 1 0 00000140  ");
         Write("wordnet/index.noun", [.. index.Order(StringComparer.Ordinal)]);
-        Write("wordnet/noun.exc", "mice mouse");
-        foreach (var part in new[] { "verb", "adj", "adv" })
+        // SUE is a verb too, so SUED is a form of a verb.
+        Write("wordnet/index.verb", "  1 fixture licence header", "sue v 1 1 @ 1 0 00000200  ");
+        Write("wordnet/data.verb", "  1 fixture licence header", "00000200 41 v 01 sue 0 000 01 + 02 00 | bring an action against");
+        foreach (var part in new[] { "adj", "adv" })
         {
-            Write($"wordnet/data.{part}", "  1 fixture licence header");
             Write($"wordnet/index.{part}", "  1 fixture licence header");
-            Write($"wordnet/{part}.exc", "");
+            Write($"wordnet/data.{part}", "  1 fixture licence header");
         }
+        Write("wordnet/noun.exc", "mice mouse");
+        Write("wordnet/verb.exc", "sued sue");
+        Write("wordnet/adj.exc", "better good");
+        Write("wordnet/adv.exc", "");
         Write("wordnet/cntlist.rev", "stone%1:27:00:: 1 40", "stone%1:13:00:: 2 1", "apple%1:13:00:: 1 5");
         Write("wordnet/copyright", "WordNet fixture licence");
-        foreach (var part in new[] { "verb", "adj", "adv" })
-        {
-            Write($"wordnet/index.{part}", "  1 fixture licence header");
-            Write($"wordnet/data.{part}", "  1 fixture licence header");
-        }
     }
 
     private void WriteNpm()
@@ -169,13 +175,19 @@ public sealed class SourceFixture : IDisposable
                 .Select(e => $"{{\"atomicNumber\":{e.Item1},\"name\":\"{e.Item2}\",\"symbol\":\"{e.Item3}\",\"groupBlock\":\"{e.Item4}\",\"yearDiscovered\":1800}}")) + "]");
     }
 
+    /// <summary>A number spelt in letters (1 is "b", 10 is "ba"), so each fixture proverb has a word of its own.</summary>
+    private static string Letters(int number) =>
+        new([.. number.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => (char)('a' + d - '0'))]);
+
     private void WriteAuthored()
     {
         Write($"authored/{BlocklistTarget.HarmlessFile}", "# reviewed", "dogs", "butter", "spice", "spices");
         Write($"authored/{BlocklistTarget.StemsFile}", "# stems", "darn");
         Write($"authored/{ThemesTarget.SeedsFile}", "# themes", "FRUIT = fruit.1 - plum");
         Write($"authored/{PictureWord.AuthoredFile}", [.. Fruit.Select(f => $"{f.ToUpperInvariant()} {(f == "pear" ? "pear-alias" : f)}")]);
+        Write($"authored/{CommonWordsTarget.DenyFile}", "# deny", "lantern  test: a word the review keeps off boards");
+        Write($"authored/{CommonWordsTarget.FamilyFile}", "# family", "meadow  test: a word not shown in a family game");
         Write($"authored/{QuotesTarget.ProverbsFile}",
-            [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying number {i}.~Test tradition {i % 7}")]);
+            [.. Enumerable.Range(1, ProverbCount).Select(i => $"Saying {Letters(i)}.~Test tradition {i % 7}")]);
     }
 }

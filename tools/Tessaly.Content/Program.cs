@@ -68,6 +68,11 @@ public static class Program
     {
         var problems = ContentChecker.Check(content, targets, authored);
         foreach (var problem in problems) errors.WriteLine(problem);
+        foreach (var (target, report) in ContentChecker.Figures(content, targets))
+        {
+            output.WriteLine(target);
+            foreach (var (label, value) in report.Figures) output.WriteLine($"    {label}: {value}");
+        }
         output.WriteLine(problems.Count == 0
             ? $"content OK: {Manifest.Read(content).Entries.Count} files match the manifest and their format rules"
             : $"content check failed: {problems.Count} problem(s)");

@@ -35,6 +35,15 @@ public sealed class BuilderTests : IDisposable
         Assert.Equal(["DOGS", "RIVER", "SPICES", "STONE", "TREE"], tiers.WordsAt(20));
         Assert.Equal(10, tiers.TierOf("cat"));
         Assert.Null(tiers.TierOf("COLOR"));
+        // Common words the board-word rule turns down are listed with the reason, and stay extra words.
+        var rejected = BoardWordRule.LoadRejected(content.Root);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["LANTERN"] = BoardWordRule.Denied,
+            ["MEADOW"] = BoardWordRule.FamilyUnsafe,
+            ["THE"] = BoardWordRule.NoEntry,
+        }, rejected);
+        Assert.Superset(rejected.Keys.ToHashSet(), content.ReadLines(ExtraWordsTarget.FileName).ToHashSet());
         Assert.Empty(new CommonWordsTarget().Validate(content));
     }
 
@@ -53,6 +62,16 @@ public sealed class BuilderTests : IDisposable
             Assert.Contains(harmless, extra);
         }
         Assert.DoesNotContain(extra, filter.IsOffensive);
+    }
+
+    [Fact]
+    public void TheCheckFindsAnInflectionOfABlockedWordInTheExtraWords()
+    {
+        var content = _fixture.Build("extra-check", targets: ["blocklist", "words", "extra-words"]);
+        var target = new ExtraWordsTarget();
+        Assert.Empty(target.Validate(content));
+        content.WriteLines(ExtraWordsTarget.FileName, [.. content.ReadLines(ExtraWordsTarget.FileName), "BUTTING"]);
+        Assert.Equal(["words/extra-words.txt: BUTTING is an inflection of a blocked word and not reviewed as harmless"], target.Validate(content));
     }
 
     [Fact]
@@ -111,7 +130,17 @@ public sealed class BuilderTests : IDisposable
         content.WriteLines(NoticesTarget.Folder + "retired-source.txt", ["old notice"]);
         _fixture.Build("partial", targets: ["notices"]);
         Assert.False(content.Exists(NoticesTarget.Folder + "retired-source.txt"));
-        Assert.Empty(ContentChecker.Check(content, _fixture.Targets, _fixture.Authored));
+        Assert.All(ContentChecker.Check(content, _fixture.Targets, _fixture.Authored),
+            p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial(p), p));
+    }
+
+    [Fact]
+    public void AProverbRepeatedInOtherWordsFailsTheBuild()
+    {
+        File.AppendAllText(Path.Combine(_fixture.Authored, QuotesTarget.ProverbsFile),
+            "Time flies.~Latin proverb\nTime flies like an arrow.~Test tradition\n");
+        var error = Assert.Throws<InvalidOperationException>(() => _fixture.Build("near-duplicate", targets: ["quotes"]));
+        Assert.Contains("\"Time flies.~Latin proverb\": a near-duplicate of \"Time flies like an arrow.~Test tradition\"", error.Message);
     }
 
     [Fact]

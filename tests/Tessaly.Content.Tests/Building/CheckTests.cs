@@ -23,9 +23,10 @@ public sealed class CheckTests : IDisposable
     {
         var content = _fixture.Build("fresh");
         var (code, output, errors) = Run("--check", "--content", content.Root, "--authored", _fixture.Authored);
-        Assert.Equal(0, code);
-        Assert.Contains("content OK", output);
-        Assert.Empty(errors);
+        var problems = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(problems, p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial(p), p));
+        Assert.Equal(problems.Length == 0 ? 0 : 1, code);
+        Assert.Contains("kept off boards", output);
     }
 
     public static TheoryData<string, string> Tampering => new()

@@ -12,7 +12,15 @@ public class CommittedContentTests
     private static readonly string Authored = Path.Combine(RepositoryRoot.Find(), "tools", "Tessaly.Content", "Authored");
 
     [Fact]
-    public void CommittedContentPassesTheCheck() => Assert.Empty(ContentChecker.Check(Content, TargetCatalog.All, Authored));
+    public void CommittedContentPassesTheCheck()
+    {
+        Assert.Empty(ContentChecker.Check(Content, TargetCatalog.All, Authored));
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(0, Program.Run(["--check", "--content", Content.Root, "--authored", Authored], output, errors));
+        Assert.Contains("content OK", output.ToString());
+        Assert.Empty(errors.ToString());
+    }
 
     [Fact]
     public void ExtraWordListIsBroadUpperCaseUniqueAndClean()

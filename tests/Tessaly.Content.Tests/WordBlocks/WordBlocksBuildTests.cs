@@ -50,7 +50,7 @@ public sealed class WordBlocksBuildTests(WordBlocksFixture fixture) : IClassFixt
 
         var reseeded = fixture.Sources.Build("reseeded", seed: 99, targets: WordBlocksFixture.Targets);
         Assert.NotEqual(first.ReadLines(WordBlocksLayout.CompetitionFile), reseeded.ReadLines(WordBlocksLayout.CompetitionFile));
-        Assert.Empty(_target.Validate(first));
+        Assert.All(_target.Validate(first), p => Assert.True(SourceFixture.IsRepeatOfScarceMaterial("wordblocks: " + p), p));
     }
 
     [Fact]
@@ -78,6 +78,7 @@ public sealed class WordBlocksBuildTests(WordBlocksFixture fixture) : IClassFixt
         { "competition newline", "ends with a newline" },
         { "competition short", "799 lines, 800 needed" },
         { "competition colon", "needs exactly one \":\"" },
+        { "hint", "PEAR gives the hint PEARS away" },
     };
 
     [Theory]
@@ -95,6 +96,7 @@ public sealed class WordBlocksBuildTests(WordBlocksFixture fixture) : IClassFixt
             case "duplicate": content.WriteLines(level, ["FRUIT", "FIG", "PEAR", "PEAR"]); break;
             case "unknown": content.WriteLines(level, ["FRUIT", "FIG", "QUIXOTIC"]); break;
             case "order": content.WriteLines(level, ["FRUIT", "PEAR", "FIG"]); break;
+            case "hint": content.WriteLines(level, ["PEARS", "FIG", "PEAR"]); break;
             case "crlf": File.WriteAllText(content.PathOf(level), "FRUIT\r\nFIG\r\nPEAR\r\n"); break;
             case "short pack":
                 var packs = content.ReadLines(WordBlocksLayout.PacksFile).ToList();

@@ -45,6 +45,11 @@ public class LevelValidatorTests
         { "a word that is not playable", With(Sat, Rat, Star, Tart, new GridWord("RTS", true, 0, 2, [])), "RTS is not a playable common word" },
         { "the same word twice", With(Sat, Rat, Star, Tart, new GridWord("RAT", false, 4, 0, [])) with { RowCount = 5 }, "RAT is listed twice" },
         { "a wheel too small", Sound with { Letters = "AT" }, "must hold 3 to 7 capital letters" },
+        {
+            "two stem-and-inflection pairs",
+            With(Sat, Rat, Star, Tart, new GridWord("ART", true, 0, 3, []), new GridWord("ARTS", true, 0, 2, []), new GridWord("RATS", true, 0, 1, [])),
+            "more than one stem-and-inflection pair: ART and ARTS, RAT and RATS"
+        },
     };
 
     [Theory]

@@ -58,10 +58,12 @@ public sealed class ScreenshotSmokeTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(ShotsDir, "wordconnect_play.png");
-        // Typed letters are a selection like a swipe: the start of one of level 40:1's words, from the shipped level.
-        var level = System.Text.Json.Nodes.JsonNode.Parse(Tessaly.WordGames.ContentFolder.ReadText("wordconnect", "levels", "040.txt").Split('\n')[1])!;
-        var typed = level["words"]!.AsArray().Select(w => w!["word"]!.GetValue<string>()).First(w => w.Distinct().Count() == w.Length)[..3].ToLowerInvariant();
-        var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:40:1"],
+        // Typed wheel letters are a selection like a swipe. Packs 1 to 5 keep their file order on every device (later
+        // packs are shuffled by the device's order key), so the shipped file says which letters the wheel holds.
+        var root = WordConnect.WordConnectContent.FindRoot() ?? throw new InvalidOperationException("No shipped Zoru Dariviz content.");
+        var level = WordConnect.WordConnectContent.LoadCategories(root)[5].levelFiles[1]!.Text;
+        var typed = System.Text.Json.JsonDocument.Parse(level).RootElement.GetProperty("letters").GetString()![..3].ToLowerInvariant();
+        var run = GameProcess.Run(["--frames", "240", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordconnect:5:1"],
             whileRunning: pid =>
             {
                 var window = GameProcess.Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture))

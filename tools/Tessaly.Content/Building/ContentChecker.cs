@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tessaly.Content.Library;
+
 namespace Tessaly.Content.Building;
 
 /// <summary>
@@ -36,10 +39,46 @@ public static class ContentChecker
                 problems.Add($"{path}: not written by the builder");
 
         foreach (var target in targets)
-            if (target.Outputs.All(o => o.EndsWith('/') || content.Exists(o)))
-                problems.AddRange(target.Validate(content).Select(p => $"{target.Name}: {p}"));
-            else
+            if (!IsBuilt(content, target))
                 problems.Add($"{target.Name}: not built yet");
+            else
+            {
+                problems.AddRange(target.Validate(content).Select(p => $"{target.Name}: {p}"));
+                if (target is ILevelWords levels) problems.AddRange(BoardWordProblems(content, levels).Select(p => $"{target.Name}: {p}"));
+            }
         return problems;
+    }
+
+    /// <summary>Each built target's figures, and for a game's levels how many of their words each tier gives.</summary>
+    public static IReadOnlyList<(string Target, TargetReport Report)> Figures(ContentFolder content, IReadOnlyList<IContentTarget> targets)
+    {
+        var figures = new List<(string, TargetReport)>();
+        foreach (var target in targets.Where(t => IsBuilt(content, t)))
+        {
+            var report = target.Figures(content);
+            if (target is ILevelWords levels)
+            {
+                var tiers = WordTiers.Load(content.Root);
+                var words = levels.LevelWords(content).SelectMany(w => w).Distinct().ToList();
+                report.Add("distinct level words by tier", string.Join(", ", words.GroupBy(w => tiers.TierOf(w))
+                    .OrderBy(g => g.Key ?? int.MaxValue).Select(g => $"{g.Key?.ToString(CultureInfo.InvariantCulture) ?? "none"}: {g.Count()}")));
+            }
+            if (report.Figures.Count > 0) figures.Add((target.Name, report));
+        }
+        return figures;
+    }
+
+    private static bool IsBuilt(ContentFolder content, IContentTarget target) =>
+        target.Outputs.All(o => o.EndsWith('/') || content.Exists(o));
+
+    /// <summary>A level word outside the tiers failed the board-word rule (the reason is listed) or is no common word.</summary>
+    private static IEnumerable<string> BoardWordProblems(ContentFolder content, ILevelWords levels)
+    {
+        var tiers = WordTiers.Load(content.Root);
+        var rejected = BoardWordRule.LoadRejected(content.Root);
+        foreach (var word in levels.LevelWords(content).SelectMany(w => w).Distinct().Where(w => !tiers.Contains(w)).Order(StringComparer.Ordinal))
+            yield return rejected.TryGetValue(word, out var reason)
+                ? $"the level word {word} is kept off boards ({reason})"
+                : $"the level word {word} is not a common board word";
     }
 }

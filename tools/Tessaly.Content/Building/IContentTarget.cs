@@ -21,6 +21,9 @@ public interface IContentTarget
 
     /// <summary>Format problems of the committed files, one message each; empty when all is well.</summary>
     IEnumerable<string> Validate(ContentFolder content);
+
+    /// <summary>Figures of the committed files that the check prints (how many words a rule kept out, …).</summary>
+    TargetReport Figures(ContentFolder content) => new();
 }
 
 public static class ContentTargetExtensions

@@ -10,6 +10,12 @@ public sealed class OffensiveFilter
     public const string WordsFile = "words/blocked.txt";
     public const string StemsFile = "words/blocked-stems.txt";
 
+    /// <summary>Words our review keeps although they are, or look like, an inflection of a blocked word (BUTTER).</summary>
+    public const string HarmlessFile = "words/harmless.txt";
+
+    /// <summary>The blocked words that are real words, whose every regular inflection is blocked too.</summary>
+    public const string RootsFile = "words/blocked-roots.txt";
+
     private readonly HashSet<string> _words;
     private readonly string[] _stems;
 

@@ -15,7 +15,7 @@ public sealed class BlocklistTarget : IContentTarget
 
     public string Name => "blocklist";
     public string Description => "offensive words from naughty-words and cuss, reviewed";
-    public IReadOnlyList<string> Outputs => [OffensiveFilter.WordsFile, OffensiveFilter.StemsFile];
+    public IReadOnlyList<string> Outputs => [OffensiveFilter.WordsFile, OffensiveFilter.StemsFile, OffensiveFilter.HarmlessFile, OffensiveFilter.RootsFile];
     public IReadOnlyList<string> AuthoredInputs => [HarmlessFile, StemsFile];
 
     public TargetReport Build(BuildContext context)
@@ -28,9 +28,10 @@ public sealed class BlocklistTarget : IContentTarget
 
         var listed = naughty.Concat(cuss).Select(w => w.ToUpperInvariant()).ToHashSet();
         var bases = listed.Where(w => !harmless.Contains(w)).ToHashSet();
-        // Only real words of four letters or more are inflected: "abid" would otherwise block ABIDES.
+        // Every blocked word is inflected, short ones and those SCOWL lacks too (FAGS, CUMS); the harmless
+        // siblings this catches (ABIDES from "abid", PRICED from "pric") are kept by review.
         var vocabulary = ScowlVocabulary(context);
-        var inflectable = bases.Where(b => b.Length >= 4 && vocabulary.Contains(b)).ToHashSet();
+        var inflectable = bases.Where(b => b.Length >= 3).ToHashSet();
         var inflected = vocabulary
             .Where(w => !harmless.Contains(w) && !bases.Contains(w) && Inflections.BasesOf(w, inflectable).Any())
             .Order(StringComparer.Ordinal)
@@ -45,6 +46,8 @@ public sealed class BlocklistTarget : IContentTarget
 
         context.Content.WriteLines(OffensiveFilter.WordsFile, blocked);
         context.Content.WriteLines(OffensiveFilter.StemsFile, stems);
+        context.Content.WriteLines(OffensiveFilter.HarmlessFile, harmless.Order(StringComparer.Ordinal));
+        context.Content.WriteLines(OffensiveFilter.RootsFile, inflectable.Order(StringComparer.Ordinal));
         return new TargetReport()
             .Add("naughty-words (single words)", naughty.Distinct().Count())
             .Add("cuss rated 1-2 (single words)", cuss.Distinct().Count())
@@ -66,5 +69,7 @@ public sealed class BlocklistTarget : IContentTarget
 
     public IEnumerable<string> Validate(ContentFolder content) =>
         WordListRules.Check(OffensiveFilter.WordsFile, content.ReadLines(OffensiveFilter.WordsFile), 1, int.MaxValue)
-            .Concat(WordListRules.Check(OffensiveFilter.StemsFile, content.ReadLines(OffensiveFilter.StemsFile), 3, int.MaxValue));
+            .Concat(WordListRules.Check(OffensiveFilter.StemsFile, content.ReadLines(OffensiveFilter.StemsFile), 3, int.MaxValue))
+            .Concat(WordListRules.Check(OffensiveFilter.HarmlessFile, content.ReadLines(OffensiveFilter.HarmlessFile), 1, int.MaxValue))
+            .Concat(WordListRules.Check(OffensiveFilter.RootsFile, content.ReadLines(OffensiveFilter.RootsFile), 1, int.MaxValue));
 }

@@ -44,12 +44,21 @@ public sealed class ExtraWordsTarget : IContentTarget
         return new TargetReport().Add("extra words", words.Count).Add("removed as offensive", removed.Count);
     }
 
+    public TargetReport Figures(ContentFolder content) => new TargetReport()
+        .Add("extra words", content.ReadLines(FileName).Count)
+        .Add("blocked words (real-word roots inflected)",
+            $"{content.ReadLines(OffensiveFilter.WordsFile).Count} ({content.ReadLines(OffensiveFilter.RootsFile).Count})");
+
     public IEnumerable<string> Validate(ContentFolder content)
     {
         var lines = content.ReadLines(FileName);
         foreach (var problem in WordListRules.Check(FileName, lines, MinLength, MaxLength)) yield return problem;
         var filter = OffensiveFilter.Load(content.Root);
         foreach (var word in lines.Where(filter.IsOffensive)) yield return $"{FileName}: {word} is offensive";
+        var harmless = content.ReadLines(OffensiveFilter.HarmlessFile).ToHashSet(StringComparer.Ordinal);
+        var roots = content.ReadLines(OffensiveFilter.RootsFile).ToHashSet(StringComparer.Ordinal);
+        foreach (var word in lines.Where(w => !harmless.Contains(w) && Inflections.BasesOf(w, roots).Any()))
+            yield return $"{FileName}: {word} is an inflection of a blocked word and not reviewed as harmless";
         var listed = lines.ToHashSet(StringComparer.Ordinal);
         foreach (var word in WordTiers.Load(content.Root).WordsUpTo(int.MaxValue).Where(w => !listed.Contains(w)))
             yield return $"{FileName}: the common word {word} is missing";

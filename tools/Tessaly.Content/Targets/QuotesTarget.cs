@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tessaly.Content.Building;
 using Tessaly.Content.Library;
 
@@ -5,7 +6,8 @@ namespace Tessaly.Content.Targets;
 
 /// <summary>
 /// The quotes shown on the levels screen, one per pack from pack 1: "quote~author", where the quotes are
-/// traditional proverbs and the author names the tradition. Our proverb list is mixed with the seed so
+/// traditional proverbs (no song titles, slogans or sayings of a known modern author, none twice in other words)
+/// and the author names the tradition. Our proverb list is mixed with the seed so
 /// neighbouring packs do not share a tradition.
 /// </summary>
 public sealed class QuotesTarget : IContentTarget
@@ -49,5 +51,14 @@ public sealed class QuotesTarget : IContentTarget
             if (line.Any(char.IsControl)) yield return $"\"{line}\": holds a control character";
             if (!seen.Add(parts[0])) yield return $"\"{line}\": the quote is listed twice";
         }
+        // A quote whose words all appear in another is the same proverb cut short or padded ("Time flies.").
+        var words = lines.Select(l => (Line: l, Words: Words(l.Split('~')[0]))).ToList();
+        foreach (var (line, set) in words)
+            if (words.FirstOrDefault(o => o.Line != line && set.IsSubsetOf(o.Words)) is { Line: { } other })
+                yield return $"\"{line}\": a near-duplicate of \"{other}\"";
     }
+
+    private static HashSet<string> Words(string quote) =>
+        Regex.Matches(quote.ToLowerInvariant().Replace("'", "", StringComparison.Ordinal), "[a-z]+")
+            .Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
 }

@@ -17,7 +17,7 @@ public sealed partial class ThemesTarget : IContentTarget
 
     public string Name => "themes";
     public string Description => "themes (hint -> common words) from WordNet hypernyms";
-    public IReadOnlyList<string> Outputs => [ThemeBook.FileName];
+    public IReadOnlyList<string> Outputs => [ThemeBook.FileName, SpellingVariants.FileName];
     public IReadOnlyList<string> AuthoredInputs => [SeedsFile];
 
     public TargetReport Build(BuildContext context)
@@ -31,6 +31,8 @@ public sealed partial class ThemesTarget : IContentTarget
             .Where(c => c.Senses.Count > 0)
             .ToList();
 
+        var sensesOf = candidates.ToDictionary(c => c.Word, c => c.Senses, StringComparer.Ordinal);
+        var variants = new SortedSet<string>(StringComparer.Ordinal);
         var themes = new List<Theme>();
         var problems = new List<string>();
         using (var task = context.Progress.Start("gathering theme words", seeds.Count))
@@ -40,13 +42,18 @@ public sealed partial class ThemesTarget : IContentTarget
                 var roots = seed.Senses.Select(nouns.Resolve).ToList();
                 var synsets = nouns.Descendants(roots);
                 synsets.UnionWith(roots);
-                var nameParts = seed.Name.Split(' ');
                 var words = candidates
-                    .Where(c => !seed.LeftOut.Contains(c.Word) && !NamesTheme(c.Word, nameParts))
+                    .Where(c => !seed.LeftOut.Contains(c.Word) && !HintWords.GivesAway(seed.Name, c.Word))
                     .Where(c => c.Senses.Any(synsets.Contains))
                     .Select(c => c.Word)
                     .ToList();
-                var theme = new Theme(seed.Name, words);
+                // Of two spellings of one word the more common stays.
+                var kept = new List<string>();
+                foreach (var word in words)
+                    if (kept.FirstOrDefault(k => SpellingVariants.AreVariants(k, word, sensesOf[k], sensesOf[word])) is { } other)
+                        variants.Add(other + " " + word);
+                    else kept.Add(word);
+                var theme = new Theme(seed.Name, kept);
                 problems.AddRange(ThemeProblems(theme, tiers, filter));
                 themes.Add(theme);
                 task.Advance();
@@ -58,18 +65,22 @@ public sealed partial class ThemesTarget : IContentTarget
 
         themes.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         context.Content.WriteLines(ThemeBook.FileName, themes.Select(ThemeBook.Format));
+        context.Content.WriteLines(SpellingVariants.FileName, variants);
         var sizes = themes.Select(t => t.Words.Count).Order().ToList();
         return new TargetReport()
             .Add("themes", themes.Count)
             .Add("words per theme (min)", sizes[0])
             .Add("words per theme (median)", sizes[sizes.Count / 2])
-            .Add("words per theme (max)", sizes[^1]);
+            .Add("words per theme (max)", sizes[^1])
+            .Add("spellings of one word dropped", variants.Count);
     }
 
     public IEnumerable<string> Validate(ContentFolder content)
     {
         var tiers = WordTiers.Load(content.Root);
         var filter = OffensiveFilter.Load(content.Root);
+        var rejected = BoardWordRule.LoadRejected(content.Root);
+        var variants = SpellingVariants.Load(content.Root);
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var line in content.ReadLines(ThemeBook.FileName))
         {
@@ -80,6 +91,12 @@ public sealed partial class ThemesTarget : IContentTarget
             }
             if (!names.Add(theme.Name)) yield return $"theme {theme.Name} is listed twice";
             foreach (var problem in ThemeProblems(theme, tiers, filter)) yield return problem;
+            foreach (var part in theme.Name.Split(' '))
+                if (rejected.GetValueOrDefault(part) == BoardWordRule.FamilyUnsafe)
+                    yield return $"theme {theme.Name}: the hint is not family-safe";
+            foreach (var (word, other) in variants)
+                if (theme.Words.Contains(word) && theme.Words.Contains(other))
+                    yield return $"theme {theme.Name}: {word} and {other} are two spellings of one word";
         }
     }
 
@@ -94,12 +111,9 @@ public sealed partial class ThemesTarget : IContentTarget
         {
             if (!tiers.Contains(word)) yield return $"theme {theme.Name}: {word} is not a playable common word";
             if (filter.IsOffensive(word)) yield return $"theme {theme.Name}: {word} is offensive";
+            if (HintWords.GivesAway(theme.Name, word)) yield return $"theme {theme.Name}: {word} gives the hint away";
         }
     }
-
-    /// <summary>The name word itself, singular or plural, would give the answer away.</summary>
-    private static bool NamesTheme(string word, string[] nameParts) =>
-        nameParts.Any(part => word == part || word + "S" == part || word == part + "S" || word + "ES" == part);
 
     [GeneratedRegex("^[A-Z]+( [A-Z]+)*$")]
     private static partial Regex ThemeName();

@@ -3,17 +3,15 @@ using Tessaly.Content.Library;
 namespace Tessaly.Content.Targets.WordBlocks;
 
 /// <summary>A level's hint and its words in the order the game plays them (shortest first).</summary>
-public sealed record ComposedLevel(string Hint, IReadOnlyList<string> Words)
-{
-    /// <summary>The same hint with the same words, in any order, is the same level.</summary>
-    public string Key => Hint + ":" + string.Join(',', Words.Order(StringComparer.Ordinal));
-}
+public sealed record ComposedLevel(string Hint, IReadOnlyList<string> Words);
 
 /// <summary>
 /// Makes levels from the themes: a theme fit for the shape (not one of the last few used, when another will do)
 /// and words from it in the order of that theme's own deck, which sends every word it hands out to the back, so a
 /// theme's words take turns. No word of a level lies inside another, forwards or backwards: finding the short one
-/// would break up the long one on the board. A candidate the acceptance test turns down is replaced by another.
+/// would break up the long one on the board. No word set is made twice, under any hint, and no level shares half
+/// its words with a level close to it, unless the material runs out. A candidate the
+/// acceptance test turns down is replaced by another.
 /// </summary>
 public sealed class LevelComposer
 {
@@ -31,10 +29,19 @@ public sealed class LevelComposer
     private readonly Dictionary<string, List<string>> _decks = new(StringComparer.Ordinal);
     private readonly Queue<string> _recent = new();
     private readonly HashSet<string> _made = new(StringComparer.Ordinal);
+    private readonly List<IReadOnlyList<string>> _history = [];
+    private readonly Func<int, int, bool>? _tooClose;
+    private readonly int _lookBack;
 
     /// <param name="accept">Decides on a candidate's words in play order (the board check).</param>
-    public LevelComposer(IReadOnlyList<Theme> themes, WordTiers tiers, SeededRandom random, Func<IReadOnlyList<string>, bool> accept)
+    /// <param name="tooClose">Whether two levels, named by the order they are composed in, lie too close together for
+    /// near-identical words; null lets them lie anywhere.</param>
+    /// <param name="lookBack">How many levels back <paramref name="tooClose"/> can be true at most.</param>
+    public LevelComposer(IReadOnlyList<Theme> themes, WordTiers tiers, SeededRandom random, Func<IReadOnlyList<string>, bool> accept,
+        Func<int, int, bool>? tooClose = null, int lookBack = 0)
     {
+        _tooClose = tooClose;
+        _lookBack = lookBack;
         _themes = themes;
         _tiers = tiers;
         _random = random;
@@ -53,7 +60,8 @@ public sealed class LevelComposer
     /// <summary>Levels that had to leave their shape (longer or rarer words, or fewer) for want of material.</summary>
     public int Relaxed { get; private set; }
 
-    /// <summary>Levels that had to repeat an earlier one because the material ran short.</summary>
+    /// <summary>Levels that had to repeat an earlier word set, or come close to a recent one, because the material
+    /// ran short.</summary>
     public int Repeats { get; private set; }
 
     /// <summary>
@@ -79,7 +87,7 @@ public sealed class LevelComposer
             for (var attempt = 0; attempt < AttemptsPerStep; attempt++)
             {
                 if (Candidate(themes, stepShape) is not { } level) continue;
-                var repeat = _made.Contains(level.Key);
+                var repeat = _made.Contains(LevelSimilarity.SetKey(level.Words)) || IsNearRecent(level.Words);
                 if (repeat && !allowRepeat) continue;
                 if (!_accept(level.Words))
                 {
@@ -88,7 +96,8 @@ public sealed class LevelComposer
                 }
                 if (repeat) Repeats++;
                 if (stepShape != shape) Relaxed++;
-                _made.Add(level.Key);
+                _made.Add(LevelSimilarity.SetKey(level.Words));
+                _history.Add(level.Words);
                 _recent.Enqueue(level.Hint);
                 if (_recent.Count > RecentThemes) _recent.Dequeue();
                 return level;
@@ -96,6 +105,14 @@ public sealed class LevelComposer
         }
         throw new InvalidOperationException(
             $"no theme gives {LevelShape.FewestWords} words that make a board quickly: the word material is too small");
+    }
+
+    private bool IsNearRecent(IReadOnlyList<string> words)
+    {
+        if (_tooClose is null) return false;
+        for (var i = Math.Max(0, _history.Count - _lookBack); i < _history.Count; i++)
+            if (_tooClose(i, _history.Count) && LevelSimilarity.NearIdentical(_history[i], words)) return true;
+        return false;
     }
 
     /// <summary>The themes with enough words for the shape, and how many of their words fit.</summary>

@@ -9,11 +9,13 @@ namespace Tessaly.Content.Targets.WordBlocks;
 /// <summary>
 /// The rules every shipped level keeps, read the way the game reads it: a hint of upper-case words, then words
 /// that are playable common words (upper case A–Z, so no "-", which the save uses for an empty cell), none
-/// offensive, none twice, shortest first, whose board the generator finds at the preferred size.
+/// offensive, none twice, none rarer than the common tiers, none giving the hint away, never two spellings of one
+/// word, shortest first, whose board the generator finds at the preferred size.
 /// </summary>
-public sealed partial class LevelRules(WordTiers tiers, OffensiveFilter filter)
+public sealed partial class LevelRules(WordTiers tiers, OffensiveFilter filter, IReadOnlyList<(string Word, string Other)> variants)
 {
-    public static LevelRules Load(string contentRoot) => new(WordTiers.Load(contentRoot), OffensiveFilter.Load(contentRoot));
+    public static LevelRules Load(string contentRoot) =>
+        new(WordTiers.Load(contentRoot), OffensiveFilter.Load(contentRoot), SpellingVariants.Load(contentRoot));
 
     /// <summary>A level file's lines: the hint, then one word per line.</summary>
     public static IReadOnlyList<string> FileLines(ComposedLevel level) => [level.Hint, .. level.Words];
@@ -37,9 +39,13 @@ public sealed partial class LevelRules(WordTiers tiers, OffensiveFilter filter)
             yield return problem;
         foreach (var word in words)
         {
-            if (!tiers.Contains(word)) yield return $"{where}: {word} is not a playable common word";
+            if (tiers.TierOf(word) is not { } tier) yield return $"{where}: {word} is not a playable common word";
+            else if (tier > LevelShape.RarestTier) yield return $"{where}: {word} is rarer than the common tiers (tier {tier})";
             if (filter.IsOffensive(word)) yield return $"{where}: {word} is offensive";
+            if (HintWords.GivesAway(hint, word)) yield return $"{where}: {word} gives the hint {hint} away";
         }
+        foreach (var (word, other) in variants)
+            if (words.Contains(word) && words.Contains(other)) yield return $"{where}: {word} and {other} are two spellings of one word";
         for (var i = 1; i < words.Count; i++)
             if (words[i].Length < words[i - 1].Length)
             {

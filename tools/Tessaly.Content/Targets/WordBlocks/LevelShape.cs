@@ -7,8 +7,12 @@ public sealed record LevelShape(int WordCount, int MinLength, int MaxLength, int
     public const int LongestWord = 8;
     public const int FewestWords = 2;
 
+    /// <summary>The rarest tier any level reaches into: difficulty comes from word count and length, never from
+    /// words few players know.</summary>
+    public const int RarestTier = 35;
+
     /// <summary>The commonness tiers a level may reach into, most common first.</summary>
-    private static readonly int[] TierSteps = [10, 20, 35, 40, 50];
+    private static readonly int[] TierSteps = [10, 20, RarestTier];
 
     /// <summary>
     /// The shape of level <paramref name="index"/> (0 = the first level of pack 1) of <paramref name="count"/>:
@@ -21,31 +25,24 @@ public sealed record LevelShape(int WordCount, int MinLength, int MaxLength, int
         var words = Math.Min(8, 3 + (int)(progress * 6));
         var maxLength = Math.Min(LongestWord, 5 + (int)(progress * 4));
         var minLength = progress < 0.5 ? ShortestWord : ShortestWord + 1;
-        var maxTier = progress switch
-        {
-            < 0.3 => 20,
-            < 0.7 => 35,
-            < 0.9 => 40,
-            _ => 50,
-        };
+        var maxTier = progress < 0.3 ? 20 : RarestTier;
         return new LevelShape(words, minLength, maxLength, maxTier);
     }
 
     /// <summary>A competition round is played against the clock: middling levels, four to six words.</summary>
-    public static LevelShape ForCompetition(int line) => new(4 + line % 3, ShortestWord, 7, 35);
+    public static LevelShape ForCompetition(int line) => new(4 + line % 3, ShortestWord, 7, RarestTier);
 
     /// <summary>The same word count, <paramref name="steps"/> letters longer and tiers rarer, for when the themes
-    /// cannot fill the shape; past the rarest tier any playable word will do.</summary>
+    /// cannot fill the shape; never past the rarest tier.</summary>
     public LevelShape Relaxed(int steps)
     {
-        var tier = Array.FindIndex(TierSteps, t => t >= MaxTier) is var at and >= 0 && at + steps < TierSteps.Length
-            ? TierSteps[at + steps]
-            : int.MaxValue;
+        var at = Array.FindIndex(TierSteps, t => t >= MaxTier);
+        var tier = TierSteps[Math.Min(TierSteps.Length - 1, (at < 0 ? TierSteps.Length : at) + steps)];
         return this with { MaxLength = Math.Min(LongestWord, MaxLength + steps), MaxTier = tier };
     }
 
-    /// <summary>The same word count with every playable length and tier, for when the material runs short.</summary>
-    public LevelShape Widened(int wordCount) => new(wordCount, ShortestWord, LongestWord, int.MaxValue);
+    /// <summary>The same word count with every playable length and common tier, for when the material runs short.</summary>
+    public LevelShape Widened(int wordCount) => new(wordCount, ShortestWord, LongestWord, RarestTier);
 
     public bool Admits(string word, int tier) => word.Length >= MinLength && word.Length <= MaxLength && tier <= MaxTier;
 }

@@ -10,8 +10,17 @@ namespace Tessaly.Content.Targets.WordBlocks;
 /// 800 middling levels. Only levels whose board the game's own generator makes quickly at the preferred size are
 /// kept (<see cref="BoardCheck"/>), so no player waits on a new level or a shuffle.
 /// </summary>
-public sealed class WordBlocksTarget : IContentTarget
+public sealed class WordBlocksTarget : IContentTarget, ILevelWords
 {
+    /// <summary>Two levels sharing half their words lie at least this many packs apart, on every device.</summary>
+    public const int NearIdenticalPacksApart = 50;
+
+    /// <summary>How many levels apart in file order two levels may still be shown fewer packs apart than that.</summary>
+    private const int LookBack = (NearIdenticalPacksApart + 2 * DisplayedPacks.LargestShift) * WordBlocksLayout.LevelsPerPack;
+
+    private static DisplayedPacks Displayed() =>
+        new(Enumerable.Range(0, WordBlocksLayout.PackCount).Select(WordBlocksLayout.LevelCountOf).ToList());
+
     public string Name => "wordblocks";
     public string Description => "Duri Veveri levels, packs and competition list";
     public IReadOnlyList<string> Outputs => [WordBlocksLayout.PacksFile, WordBlocksLayout.CompetitionFile, WordBlocksLayout.LevelsFolder];
@@ -22,7 +31,7 @@ public sealed class WordBlocksTarget : IContentTarget
         var root = context.Content.Root;
         var tiers = WordTiers.Load(root);
         var filter = OffensiveFilter.Load(root);
-        var rules = new LevelRules(tiers, filter);
+        var rules = new LevelRules(tiers, filter, SpellingVariants.Load(root));
         var themes = ThemeBook.Load(root).Themes
             .Select(t => t with { Words = t.Words.Where(w => tiers.Contains(w) && !filter.IsOffensive(w)).ToList() })
             .ToList();
@@ -49,7 +58,10 @@ public sealed class WordBlocksTarget : IContentTarget
         if (problems.Count > 0) throw new InvalidOperationException(string.Join("\n", problems));
 
         var levelCount = (WordBlocksLayout.PackCount - 1) * WordBlocksLayout.LevelsPerPack;
-        var levels = new LevelComposer(themes, tiers, SeededRandom.For(context.Seed, Name), Accept);
+        // Composed level i sits at position i + 1, after the tutorial.
+        var displayed = Displayed();
+        var levels = new LevelComposer(themes, tiers, SeededRandom.For(context.Seed, Name), Accept,
+            (a, b) => displayed.FewestPacksApart(a + 1, b + 1) < NearIdenticalPacksApart, LookBack);
         var competition = new LevelComposer(themes, tiers, SeededRandom.For(context.Seed, Name + "-competition"), Accept);
         var packs = new List<string>(WordBlocksLayout.PackCount);
         var made = new List<ComposedLevel>(levelCount + 1) { tutorial };
@@ -88,7 +100,7 @@ public sealed class WordBlocksTarget : IContentTarget
         return new TargetReport()
             .Add("packs", packs.Count)
             .Add("levels", made.Count)
-            .Add("distinct levels", made.Select(l => l.Key).Distinct().Count())
+            .Add("distinct word sets", made.Select(l => LevelSimilarity.SetKey(l.Words)).Distinct().Count())
             .Add("competition lines", lines.Count)
             .Add("themes used", made.Select(l => l.Hint).Distinct().Count())
             .Add("words per level (pack 1, pack 365)", $"{Mean(firstPack, l => l.Words.Count)}, {Mean(lastPack, l => l.Words.Count)}")
@@ -131,6 +143,67 @@ public sealed class WordBlocksTarget : IContentTarget
             if (new global::WordBlocks.LevelData(competition[i], 0).Problem is { } unplayable)
                 yield return $"{WordBlocksLayout.CompetitionFile} line {i + 1}: the game cannot play it: {unplayable}";
         }
+
+        foreach (var problem in Repetitions(ReadLevels(content)).Select(r => r.Problem)) yield return problem;
+        var competitionSets = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < competition.Count; i++)
+            if (CompetitionWords(competition[i]) is { } words && !competitionSets.TryAdd(LevelSimilarity.SetKey(words), i))
+                yield return $"{WordBlocksLayout.CompetitionFile} line {i + 1}: the same words as line {competitionSets[LevelSimilarity.SetKey(words)] + 1}";
+    }
+
+    /// <summary>Levels that repeat an earlier level's word set, or come within <see cref="NearIdenticalPacksApart"/>
+    /// packs of a near-identical one.</summary>
+    private static IEnumerable<(bool Identical, string Problem)> Repetitions(
+        IReadOnlyList<(int Pack, string Name, string Hint, IReadOnlyList<string> Words)> levels)
+    {
+        var firstWithSet = new Dictionary<string, string>(StringComparer.Ordinal);
+        var displayed = levels.Count == Enumerable.Range(0, WordBlocksLayout.PackCount).Sum(WordBlocksLayout.LevelCountOf) ? Displayed() : null;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var (pack, name, _, words) = levels[i];
+            if (!firstWithSet.TryAdd(LevelSimilarity.SetKey(words), name))
+                yield return (true, $"level {name} has the same words as level {firstWithSet[LevelSimilarity.SetKey(words)]}");
+            for (var j = i - 1; j >= Math.Max(0, i - LookBack); j--)
+            {
+                var apart = displayed?.FewestPacksApart(j, i) ?? pack - levels[j].Pack;
+                if (apart < NearIdenticalPacksApart && LevelSimilarity.NearIdentical(levels[j].Words, words))
+                    yield return (false, $"level {name} shares half its words with level {levels[j].Name}, shown {apart} packs apart on some devices");
+            }
+        }
+    }
+
+    private static IReadOnlyList<string>? CompetitionWords(string line) =>
+        line.Split(':') is [_, var words] ? words.Split(',') : null;
+
+    public IEnumerable<IReadOnlyList<string>> LevelWords(ContentFolder content) =>
+        ReadLevels(content).Select(l => l.Words)
+            .Concat(content.ReadLines(WordBlocksLayout.CompetitionFile).Select(CompetitionWords).OfType<IReadOnlyList<string>>());
+
+    public TargetReport Figures(ContentFolder content)
+    {
+        var levels = ReadLevels(content);
+        var repetitions = Repetitions(levels).ToList();
+        var competition = content.ReadLines(WordBlocksLayout.CompetitionFile);
+        return new TargetReport()
+            .Add("distinct hints (levels, competition)",
+                $"{levels.Select(l => l.Hint).Distinct().Count()}, {competition.Select(l => l.Split(':')[0]).Distinct().Count()}")
+            .Add("levels repeating an earlier word set", repetitions.Count(r => r.Identical))
+            .Add($"near-identical levels fewer than {NearIdenticalPacksApart} packs apart", repetitions.Count(r => !r.Identical));
+    }
+
+    /// <summary>Every level of the committed packs in play order, with its pack and hint.</summary>
+    private static List<(int Pack, string Name, string Hint, IReadOnlyList<string> Words)> ReadLevels(ContentFolder content)
+    {
+        var levels = new List<(int, string, string, IReadOnlyList<string>)>();
+        var packs = content.ReadLines(WordBlocksLayout.PacksFile);
+        for (var pack = 0; pack < packs.Count; pack++)
+            if (WordBlocksLayout.ParsePack(packs[pack]) is var (_, names))
+                foreach (var name in names.Where(n => content.Exists(WordBlocksLayout.LevelFile(n))))
+                {
+                    var lines = content.ReadLines(WordBlocksLayout.LevelFile(name));
+                    if (lines.Count > 0) levels.Add((pack, name, lines[0], lines.Skip(1).ToList()));
+                }
+        return levels;
     }
 
     private static string WriteLevel(ContentFolder content, int pack, int level, ComposedLevel composed)

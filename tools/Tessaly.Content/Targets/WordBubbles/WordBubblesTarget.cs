@@ -35,7 +35,7 @@ public sealed class WordBubblesTarget : IContentTarget
         var root = context.Content.Root;
         var tiers = WordTiers.Load(root);
         var filter = OffensiveFilter.Load(root);
-        var rules = new LevelRules(tiers, filter);
+        var rules = new LevelRules(tiers, filter, SpellingVariants.Load(root));
         var themes = ThemeBook.Load(root).Themes
             .Select(t => t with { Words = t.Words.Where(w => tiers.Contains(w) && !filter.IsOffensive(w)).ToList() })
             .ToList();
@@ -86,7 +86,7 @@ public sealed class WordBubblesTarget : IContentTarget
         return new TargetReport()
             .Add("packs", packs.Count)
             .Add("levels", made.Count)
-            .Add("distinct levels", made.Select(l => l.Key).Distinct().Count())
+            .Add("distinct word sets", made.Select(l => LevelSimilarity.SetKey(l.Words)).Distinct().Count())
             .Add("competition lines", lines.Count)
             .Add("themes used", made.Select(l => l.Hint).Distinct().Count())
             .Add("words per level (pack 1, pack 365)", $"{Mean(firstPack, l => l.Words.Count)}, {Mean(lastPack, l => l.Words.Count)}")

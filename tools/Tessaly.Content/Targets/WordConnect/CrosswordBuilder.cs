@@ -20,14 +20,20 @@ public sealed class CrosswordBuilder(int maxRows, int maxCols)
 
     /// <summary>Places <paramref name="first"/> and then as many of <paramref name="candidates"/>, in order, as
     /// will fit, stopping at <paramref name="wordLimit"/> words in all.</summary>
-    public IReadOnlyList<Placement> Build(string first, IEnumerable<string> candidates, int wordLimit, SeededRandom random)
+    /// <param name="admits">Whether a candidate may join the words placed so far (null: every one may).</param>
+    public IReadOnlyList<Placement> Build(string first, IEnumerable<string> candidates, int wordLimit, SeededRandom random,
+        Func<IReadOnlyList<string>, string, bool>? admits = null)
     {
         Clear();
         Add(new Placement(first, false, 0, 0));
+        var words = new List<string> { first };
         foreach (var word in candidates)
         {
             if (_placed.Count >= wordLimit) break;
-            if (BestSpot(word, random) is { } spot) Add(spot);
+            if (admits is not null && !admits(words, word)) continue;
+            if (BestSpot(word, random) is not { } spot) continue;
+            Add(spot);
+            words.Add(word);
         }
         return _placed.ToList();
     }

@@ -2,7 +2,8 @@ namespace Tessaly.Content.Targets.WordConnect;
 
 /// <summary>
 /// Difficulty by position in the pack: the wheel grows from 3 to 7 letters, the word count grows within each
-/// wheel size, the last levels drop 3-letter words, and rarer tiers come in late. Tier 50 stays out: few players know
+/// wheel size, the last levels drop 3-letter words, and rarer tiers come in late, never in the pack where the
+/// wheel grows. Tier 50 stays out: few players know
 /// its words.
 /// </summary>
 public static class DifficultyPlan
@@ -21,6 +22,10 @@ public static class DifficultyPlan
 
     public const int LongWordsFrom = 1050;
 
+    /// <summary>Where tier 35 comes in: away from every wheel-size step, so a player never meets a bigger wheel and
+    /// rarer words in the same pack.</summary>
+    public const int CommonerWordsUntil = 300;
+
     public static LevelShape ForLevel(int index, int levelCount)
     {
         var band = Array.Find(Bands, b => index < b.Until)!;
@@ -34,8 +39,8 @@ public static class DifficultyPlan
             minWords,
             maxWords,
             index >= LongWordsFrom ? 4 : 3,
-            index < 200 ? 20 : 35,
-            index < 200 ? 20 : index < LongWordsFrom ? 35 : 40);
+            index < CommonerWordsUntil ? 20 : 35,
+            index < CommonerWordsUntil ? 20 : index < LongWordsFrom ? 35 : 40);
     }
 
     /// <summary>Competition levels are timed, so they mix the middle wheel sizes at their band's middle difficulty.</summary>

@@ -29,11 +29,14 @@ public sealed class LevelGenerator
     /// <summary>Levels that had to reuse a letter set or fall back to an easier shape.</summary>
     public int Compromises { get; private set; }
 
+    /// <summary>The tutorial's other words come from the commonest tier only: it is a player's very first board.</summary>
+    public const int TutorialTier = 10;
+
     /// <summary>The first level: a small wheel with F, I and N whose words include FIN, most common base first.</summary>
     public GridLevel Tutorial(string id)
     {
         var random = SeededRandom.For(_seed, id);
-        var shape = new LevelShape(Letters: 4, MinWords: 2, MaxWords: 3, MinWordLength: 3, BaseMaxTier: int.MaxValue, WordMaxTier: 35);
+        var shape = new LevelShape(Letters: 4, MinWords: 2, MaxWords: 3, MinWordLength: 3, BaseMaxTier: int.MaxValue, WordMaxTier: TutorialTier);
         var bases = _tierOf.Keys
             .Where(w => w.Length <= shape.Letters && LetterBag.Of(w).Contains(LetterBag.Of(WordConnectPack.TutorialWord)))
             .Append(WordConnectPack.TutorialWord)
@@ -45,12 +48,14 @@ public sealed class LevelGenerator
             ?? throw new InvalidOperationException($"the tutorial word {WordConnectPack.TutorialWord} does not fit a board");
     }
 
-    public GridLevel Make(string id, LevelShape shape)
+    /// <param name="avoid">The word lists of the levels already in the pack: the new level may not be near-identical
+    /// to any of them.</param>
+    public GridLevel Make(string id, LevelShape shape, IReadOnlyList<IReadOnlyCollection<string>>? avoid = null)
     {
         var random = SeededRandom.For(_seed, id);
         var queue = BasesFor(shape.Letters, shape.BaseMaxTier);
         while (queue.TryDequeue(out var word))
-            if (!_usedLetterSets.Contains(LetterBag.Of(word).SortedLetters()) && TryMake(id, word, shape, random) is { } level)
+            if (!_usedLetterSets.Contains(LetterBag.Of(word).SortedLetters()) && TryMake(id, word, shape, random, avoid: avoid) is { } level)
                 return level;
 
         Compromises++;
@@ -79,7 +84,8 @@ public sealed class LevelGenerator
         return finder;
     }
 
-    private GridLevel? TryMake(string id, string baseWord, LevelShape shape, SeededRandom random, string? required = null)
+    private GridLevel? TryMake(string id, string baseWord, LevelShape shape, SeededRandom random, string? required = null,
+        IReadOnlyList<IReadOnlyCollection<string>>? avoid = null)
     {
         if (required == baseWord) required = null;
         var letters = LetterBag.Of(baseWord);
@@ -88,19 +94,37 @@ public sealed class LevelGenerator
         if (others.Count + 1 + (required is null ? 0 : 1) < shape.MinWords) return null;
 
         IReadOnlyList<CrosswordBuilder.Placement>? best = null;
-        for (var attempt = 0; attempt < Attempts; attempt++)
+        // A big wheel has many ways to lay its words out, so it gets more tries at a dense one.
+        var attempts = shape.Letters >= LevelValidator.MaxLetters ? 3 * Attempts : Attempts;
+        for (var attempt = 0; attempt < attempts; attempt++)
         {
             random.Shuffle(others);
             var ordered = others.OrderByDescending(w => w.Length);
             var candidates = required is null ? ordered : ordered.Prepend(required);
-            var placed = _builder.Build(baseWord, candidates, shape.MaxWords, random);
+            var placed = _builder.Build(baseWord, candidates, shape.MaxWords, random, StemPairs.AdmitsOneAtMost);
             if (required is not null && placed.All(p => p.Word != required)) continue;
-            if (best is null || placed.Count > best.Count || (placed.Count == best.Count && Area(placed) < Area(best))) best = placed;
+            if (best is null || Better(placed, best)) best = placed;
         }
         if (best is null || best.Count < shape.MinWords) return null;
+        var words = best.Select(p => p.Word).ToList();
+        if (avoid is not null && avoid.Any(a => LevelSimilarity.NearIdentical(a, words))) return null;
         _usedLetterSets.Add(letters.SortedLetters());
         return Finish(id, baseWord, best, random);
     }
+
+    /// <summary>More words first; then the denser board: a crossing is worth a few empty cells.</summary>
+    private static bool Better(IReadOnlyList<CrosswordBuilder.Placement> placed, IReadOnlyList<CrosswordBuilder.Placement> best)
+    {
+        if (placed.Count != best.Count) return placed.Count > best.Count;
+        return CellsPerCrossing * Crossings(placed) - Area(placed) > CellsPerCrossing * Crossings(best) - Area(best);
+    }
+
+    private const int CellsPerCrossing = 6;
+
+    /// <summary>Letters placed minus cells covered: how many cells two words share.</summary>
+    public static int Crossings(IReadOnlyList<CrosswordBuilder.Placement> placed) =>
+        placed.Sum(p => p.Word.Length) - placed.SelectMany(p => Enumerable.Range(0, p.Word.Length)
+            .Select(i => p.Vertical ? (p.Row + i, p.Col) : (p.Row, p.Col + i))).Distinct().Count();
 
     private static int Area(IReadOnlyList<CrosswordBuilder.Placement> placed) =>
         (placed.Max(p => p.Vertical ? p.Row + p.Word.Length : p.Row + 1) - placed.Min(p => p.Row))

@@ -102,6 +102,8 @@ public sealed class LevelValidator(Func<string, bool> isPlayableWord)
             yield break;
         }
         foreach (var problem in WordProblems(level)) yield return problem;
+        if (StemPairs.Pairs(level.Words.Select(w => w.Word).ToList()) is { Count: > StemPairs.MaxPerBoard } pairs)
+            yield return $"more than one stem-and-inflection pair: {string.Join(", ", pairs)}";
         if (!BoardArea.Fits(level.RowCount, level.ColCount))
         {
             yield return $"a {level.RowCount} x {level.ColCount} board does not fit the board area";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessaly.Content.Building;
+using Tessaly.Content.Library;
 
 namespace Tessaly.Content.Targets.WordConnect;
 
@@ -38,6 +39,7 @@ public static class WordConnectPack
         foreach (var extra in present.Where(f => !expected.Contains(f)).Order(StringComparer.Ordinal)) yield return $"{extra} does not belong to the pack";
 
         var ids = new HashSet<string>(StringComparer.Ordinal);
+        var tiers = WordTiers.Load(content.Root);
         for (var category = 0; category < CategoryCount; category++)
         {
             var file = CategoryFile(category);
@@ -46,8 +48,10 @@ public static class WordConnectPack
             if (lines.Count != LevelCount(category)) yield return $"{file}: {lines.Count} levels, {LevelCount(category)} expected";
             foreach (var problem in CheckLines(file, lines, validator, ids)) yield return problem;
             if (category == 0 && lines.Count > 0)
-                foreach (var problem in TutorialProblems(lines[0])) yield return $"{file} line 1: {problem}";
+                foreach (var problem in TutorialProblems(lines[0], tiers)) yield return $"{file} line 1: {problem}";
         }
+        foreach (var problem in PackMateProblems(content)) yield return problem;
+        foreach (var problem in StepProblems(Levels(content), tiers)) yield return problem;
         if (!present.Contains(CompetitionFile)) yield break;
         var competition = content.ReadLines(CompetitionFile);
         if (competition.Count != CompetitionLines) yield return $"{CompetitionFile}: {competition.Count} lines, {CompetitionLines} expected";
@@ -71,10 +75,66 @@ public static class WordConnectPack
         }
     }
 
-    private static IEnumerable<string> TutorialProblems(string line)
+    /// <summary>Every parsable level of the pack, category by category, then the competition levels (category -1).</summary>
+    public static IEnumerable<(int Category, GridLevel Level)> Levels(ContentFolder content)
+    {
+        for (var category = 0; category < CategoryCount; category++)
+            if (content.Exists(CategoryFile(category)))
+                foreach (var line in content.ReadLines(CategoryFile(category)))
+                    if (LevelValidator.Parse(line, []) is { } level) yield return (category, level);
+        if (content.Exists(CompetitionFile))
+            foreach (var line in content.ReadLines(CompetitionFile))
+                if (LevelValidator.Parse(line, []) is { } level) yield return (-1, level);
+    }
+
+    /// <summary>The packs each level is shown in on every device, levels named by position (the tutorial is 0).</summary>
+    public static DisplayedPacks Displayed(int categoryCount) =>
+        new(Enumerable.Range(0, categoryCount).Select(LevelCount).ToList());
+
+    /// <summary>Two near-identical levels that some device shows in one pack.</summary>
+    private static IEnumerable<string> PackMateProblems(ContentFolder content)
+    {
+        var levels = Levels(content).Where(l => l.Category >= 0).ToList();
+        if (levels.Count != Enumerable.Range(0, CategoryCount).Sum(LevelCount)) yield break;
+        var displayed = Displayed(CategoryCount);
+        var words = levels.Select(l => l.Level.Words.Select(w => w.Word).ToList()).ToList();
+        for (var b = 0; b < words.Count; b++)
+            for (var a = 0; a < b; a++)
+                if (displayed.MayShareAPack(a, b) && LevelSimilarity.NearIdentical(words[a], words[b]))
+                    yield return $"levels {levels[a].Level.Id} and {levels[b].Level.Id} share half their words and may be shown in one pack";
+    }
+
+    /// <summary>A rarer tier first used in the pack where the wheel first grows would be two steps at once, on any
+    /// device's order of the levels.</summary>
+    private static IEnumerable<string> StepProblems(IEnumerable<(int Category, GridLevel Level)> levels, WordTiers tiers)
+    {
+        var pack = levels.Where(l => l.Category >= 0).Select(l => l.Level).ToList();
+        if (pack.Count != Enumerable.Range(0, CategoryCount).Sum(LevelCount)) yield break;
+        var displayed = Displayed(CategoryCount);
+        for (var key = 0; key < DisplayedPacks.OrderKeys; key++)
+        {
+            var wheelFrom = new SortedDictionary<int, int>();
+            var tierFrom = new SortedDictionary<int, int>();
+            for (var position = 1; position < pack.Count; position++)
+            {
+                var shown = displayed.PackOf(key, position);
+                wheelFrom[pack[position].Letters.Length] = Math.Min(wheelFrom.GetValueOrDefault(pack[position].Letters.Length, int.MaxValue), shown);
+                foreach (var word in pack[position].Words)
+                    if (tiers.TierOf(word.Word) is { } tier) tierFrom[tier] = Math.Min(tierFrom.GetValueOrDefault(tier, int.MaxValue), shown);
+            }
+            var wheelSteps = wheelFrom.Values.Skip(1).ToHashSet();
+            foreach (var (tier, shownFrom) in tierFrom.Skip(1))
+                if (wheelSteps.Contains(shownFrom))
+                    yield return $"order key {key}: tier {tier} comes in with a bigger wheel in pack {shownFrom}; keep the two steps apart";
+        }
+    }
+
+    private static IEnumerable<string> TutorialProblems(string line, WordTiers tiers)
     {
         var level = LevelValidator.Parse(line, []);
         if (level is null) yield break;
+        foreach (var word in level.Words.Where(w => w.Word != TutorialWord && tiers.TierOf(w.Word) > LevelGenerator.TutorialTier))
+            yield return $"the tutorial word {word.Word} is not among the commonest words";
         // The tutorial hand asks the wheel for F, then I, then N, and ends when FIN is found.
         if (!TutorialWord.All(level.Letters.Contains)) yield return $"the tutorial wheel {level.Letters} lacks a letter of {TutorialWord}";
         if (level.Words.All(w => w.Word != TutorialWord)) yield return $"the tutorial has no word {TutorialWord}";

@@ -1,4 +1,4 @@
-namespace Tessaly.Content.Targets;
+namespace Tessaly.Content.Library;
 
 /// <summary>
 /// Regular English inflections, to find the forms of a blocked word that the source lists leave out (they
