@@ -1,7 +1,7 @@
 using Tessaly.Content.Building;
 using Tessaly.Content.Cli;
 using Tessaly.Content.Targets.WordBubbles;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Content.Tests.WordBubbles;
 

@@ -1,7 +1,7 @@
 using Tessaly.Core;
 using Tessaly.Engine.Scene;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// Dara Rodivez' moves in the demo mode: once the bubbles have settled, a tap on the next piece of the first word

@@ -1,7 +1,7 @@
 using Tessaly.Core;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// The shipped Dara Rodivez content under "content/wordbubbles/", laid out as Duri Veveri's: "packs.txt" with one

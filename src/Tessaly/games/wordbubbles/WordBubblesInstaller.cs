@@ -3,7 +3,7 @@ using Tessaly.Engine.Core;
 using Tessaly.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// Puts Dara Rodivez into the app's scene before boot: its screen takes the place of the placeholder screen of the

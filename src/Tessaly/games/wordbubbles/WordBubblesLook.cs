@@ -1,6 +1,6 @@
 using Tessaly.Engine.Core;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>The colours of the Dara Rodivez screen.</summary>
 public static class WordBubblesLook

@@ -1,5 +1,5 @@
 using Tessaly.Tests.WordConnectTests;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Tests.games.wordbubbles;
 

@@ -1,5 +1,5 @@
 using Tessaly.Core;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Tests.games.wordbubbles;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Tests.games.wordbubbles;
 

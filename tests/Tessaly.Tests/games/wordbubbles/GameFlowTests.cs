@@ -1,6 +1,6 @@
 using Tessaly.Core;
 using Tessaly.Engine.Motion;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Tests.games.wordbubbles;
 

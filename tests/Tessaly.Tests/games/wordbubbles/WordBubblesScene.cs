@@ -4,7 +4,7 @@ using Tessaly.TestKit;
 using Tessaly.Tests.GameScenes;
 using Tessaly.Tests.WordConnectTests;
 using Tessaly.WordGames;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Tests.games.wordbubbles;
 

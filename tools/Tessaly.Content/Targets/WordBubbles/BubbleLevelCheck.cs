@@ -1,4 +1,4 @@
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Content.Targets.WordBubbles;
 

@@ -3,7 +3,7 @@ using Tessaly.Content.Building;
 using Tessaly.Content.Library;
 using Tessaly.Content.Targets.WordBlocks;
 using Tessaly.Core;
-using WordBubbles;
+using Tessaly.WordBubbles;
 
 namespace Tessaly.Content.Targets.WordBubbles;
 

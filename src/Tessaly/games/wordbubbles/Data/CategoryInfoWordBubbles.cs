@@ -1,6 +1,6 @@
 using Tessaly.Core;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>One Dara Rodivez pack: its level files in play order and the levels read from them.</summary>
 public sealed class CategoryInfoWordBubbles

@@ -1,7 +1,7 @@
 using Tessaly.Core;
 using Tessaly.Engine.Core;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// One Dara Rodivez level: the clue and the words, shortest first. A level file holds the clue on its first line

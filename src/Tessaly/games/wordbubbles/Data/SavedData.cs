@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tessaly.Engine.Core;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>The saved state of one level in progress: its words with their hints and found flags.</summary>
 public sealed class SavedLevel

@@ -1,4 +1,4 @@
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>One word of a Dara Rodivez level: its letters, how many of them hints have revealed (from the first
 /// letter on) and whether it was found.</summary>

@@ -2,7 +2,7 @@ using Tessaly.Engine.Physics;
 using Tessaly.Engine.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>Plays "ball_drop" when its bubble lands: on a contact with the field or another bubble that begins
 /// while the two still meet at speed, so bubbles resting on each other do not rattle.</summary>

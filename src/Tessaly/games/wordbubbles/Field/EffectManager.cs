@@ -1,6 +1,6 @@
 using Tessaly.Engine.Scene;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>Hands out the flying text copies, pooled: a hidden one is shown again before a new one is made.</summary>
 public sealed class EffectManager : Node

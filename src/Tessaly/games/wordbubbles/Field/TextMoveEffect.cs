@@ -3,7 +3,7 @@ using Tessaly.Engine.Motion;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>A copy of a found bubble's text that glides to its hint tile by smooth damping, then hides.</summary>
 public sealed class TextMoveEffect : Label

@@ -1,6 +1,6 @@
 using Tessaly.Engine.Input;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 public sealed partial class WordBallManager : ITextInputHandler
 {

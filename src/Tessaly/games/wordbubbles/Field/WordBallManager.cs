@@ -5,7 +5,7 @@ using Tessaly.Engine.Physics;
 using Tessaly.Engine.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// The bubble field: cuts the level's words into pieces, drops one pooled bubble per piece into a physics world with

@@ -7,7 +7,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// One bubble of the field: a circle with a piece of a word on it, driven by a physics body. Selecting it grows it

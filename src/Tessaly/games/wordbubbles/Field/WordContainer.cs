@@ -1,4 +1,4 @@
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>One piece of a word, printed on one bubble.</summary>
 /// <param name="index">The word's index in the level's word list.</param>

@@ -6,7 +6,7 @@ using Tessaly.Engine.Physics;
 using Tessaly.Engine.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 public sealed partial class GameManagerWordBubbles
 {

@@ -7,7 +7,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// Runs Dara Rodivez: reads a level's words, starts the hint rows and the bubble field, turns bubble taps into a

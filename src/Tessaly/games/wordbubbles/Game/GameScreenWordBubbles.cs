@@ -8,7 +8,7 @@ using Tessaly.Engine.UI;
 using Tessaly.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// The content of the Dara Rodivez game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the

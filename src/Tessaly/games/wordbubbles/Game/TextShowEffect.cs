@@ -5,7 +5,7 @@ using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>The praise shown for a found word: each word in a row gets the next, warmer one (the last repeats).</summary>
 public sealed class TextShowEffect : Node

@@ -1,7 +1,7 @@
 using Tessaly.Engine.Scene;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>Builds Dara Rodivez into a screen node: its screen content and its manager, wired together.</summary>
 public sealed class WordBubblesGame

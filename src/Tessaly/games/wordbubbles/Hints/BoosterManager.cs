@@ -5,7 +5,7 @@ using Tessaly.Engine.Motion;
 using Tessaly.Engine.UI;
 using Tessaly.WordGames;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 public enum BoosterType { NONE = 0, WORD_HINT_TILE = 1, WORD_BALL_SELECTED = 2, SHUFFLE = 3 }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessaly.Engine.Scene;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>One word of the hint rows: a box per letter, side by side.</summary>
 public sealed class WordHintContainer : Node

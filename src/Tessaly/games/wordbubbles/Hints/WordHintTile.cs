@@ -4,7 +4,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>One letter box of a hint row entry: empty, showing a hinted letter faintly, or filled once found.</summary>
 public sealed class WordHintTile : Node

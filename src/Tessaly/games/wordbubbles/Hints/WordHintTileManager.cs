@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Engine.Scene;
 
-namespace WordBubbles;
+namespace Tessaly.WordBubbles;
 
 /// <summary>
 /// The hint rows above the field: every word of the level as a row entry of letter boxes, the words grouped into
