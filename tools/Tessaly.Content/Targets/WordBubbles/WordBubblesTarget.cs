@@ -14,7 +14,7 @@ namespace Tessaly.Content.Targets.WordBubbles;
 /// as "clue:WORD,WORD,…". A level is kept only when, however the game cuts its words, its bubbles fit the field and
 /// no pieces spell a level word that is not theirs (<see cref="BubbleLevelCheck"/>).
 /// </summary>
-public sealed class WordBubblesTarget : IContentTarget
+public sealed class WordBubblesTarget : IContentTarget, ILevelWords
 {
     public const string Folder = "wordbubbles/";
     public const string PacksFile = Folder + "packs.txt";
@@ -97,6 +97,12 @@ public sealed class WordBubblesTarget : IContentTarget
             .Add("candidates turned down (overflow or stray spellings)", levels.Rejected + competition.Rejected)
             .Add("levels repeated for want of material", levels.Repeats + competition.Repeats);
     }
+
+    public IEnumerable<IReadOnlyList<string>> LevelWords(ContentFolder content) =>
+        content.ListFiles().Where(f => f.StartsWith(LevelsFolder, StringComparison.Ordinal))
+            .Select(f => (IReadOnlyList<string>)content.ReadLines(f).Skip(1).ToList())
+            .Concat(content.ReadLines(CompetitionFile).Select(l => l.Split(':')).Where(p => p.Length == 2)
+                .Select(p => (IReadOnlyList<string>)p[1].Split(',')));
 
     public IEnumerable<string> Validate(ContentFolder content)
     {

@@ -10,7 +10,7 @@ namespace Tessaly.Content.Targets.WordHexa;
 /// the competition list holds 800 middling boards. Every board is kept only when the exhaustive solver finds it
 /// solvable in any order and along any tracing of its words, and the check runs the solver again on every line.
 /// </summary>
-public sealed class WordHexaTarget : IContentTarget
+public sealed class WordHexaTarget : IContentTarget, ILevelWords
 {
     public string Name => "wordhexa";
     public string Description => "Duri Riro boards, packs and competition list";
@@ -81,6 +81,12 @@ public sealed class WordHexaTarget : IContentTarget
             .Add("solver per board (median, p95, max ms)",
                 $"{Ms(timings[timings.Count / 2])}, {Ms(timings[(int)Math.Ceiling(0.95 * timings.Count) - 1])}, {Ms(timings[^1])}");
     }
+
+    public IEnumerable<IReadOnlyList<string>> LevelWords(ContentFolder content) =>
+        content.ListFiles().Where(f => f.StartsWith(WordHexaLayout.LevelsFolder, StringComparison.Ordinal))
+            .Select(f => File.ReadAllText(content.PathOf(f)))
+            .Concat(content.ReadLines(WordHexaLayout.CompetitionFile))
+            .Select(HexaLine.Read).OfType<HexaLine>().Select(l => l.Words);
 
     public IEnumerable<string> Validate(ContentFolder content)
     {

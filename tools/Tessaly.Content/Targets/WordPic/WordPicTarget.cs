@@ -11,7 +11,7 @@ namespace Tessaly.Content.Targets.WordPic;
 /// </summary>
 /// <param name="packCount">Pictures to make: the game's 366, fewer for a quick build of a test's small sources.</param>
 /// <param name="tutorialWord">The first picture's one word; four letters, for the tutorial's four cells.</param>
-public sealed class WordPicTarget(int packCount = WordPicLayout.PackCount, string tutorialWord = WordPicTarget.TutorialWord) : IContentTarget
+public sealed class WordPicTarget(int packCount = WordPicLayout.PackCount, string tutorialWord = WordPicTarget.TutorialWord) : IContentTarget, ILevelWords
 {
     public const string TutorialWord = "DUCK";
 
@@ -65,6 +65,10 @@ public sealed class WordPicTarget(int packCount = WordPicLayout.PackCount, strin
             .AddTool(PictureRenderer.Rasteriser, PictureRenderer.ToolVersion(PictureRenderer.Rasteriser))
             .AddTool(PictureRenderer.Quantiser, PictureRenderer.ToolVersion(PictureRenderer.Quantiser));
     }
+
+    public IEnumerable<IReadOnlyList<string>> LevelWords(ContentFolder content) =>
+        content.ReadLines(WordPicLayout.ListFile).Select(WordPicLayout.ParseEntry)
+            .Where(e => e is not null).Select(e => e!.Value.Words);
 
     public IEnumerable<string> Validate(ContentFolder content)
     {
