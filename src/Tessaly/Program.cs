@@ -107,6 +107,8 @@ public static class Program
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
         var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services);
         app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
+        var wordHexa = WordGame.WordHexaInstaller.Install(scene, services);
+        app.Root.Add(new WordGame.WordHexaAutoplay(wordHexa.Manager));
         Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
         // A run that starts somewhere in particular stays there: a new player is not taken into the first level.
         if (options.Goto is not null || options.Autoplay is not null || options.Open.Count > 0) scene.Main.mainScreen = new NoAutomaticFirstPlay();

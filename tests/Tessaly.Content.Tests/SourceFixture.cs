@@ -62,8 +62,8 @@ public sealed class SourceFixture : IDisposable
         // Tier 10 mixes in what must be dropped: capitals, apostrophes, too short, too long, offensive.
         Write("scowl/english-words.10", [.. Fruit, "cat", "dog", "the", "Paris", "cat's", "ox", "elephantine", "butt", "butter", "spice"]);
         Write("scowl/english-words.20", "cat", "dogs", "river", "stone", "tree", "butts", "spices", "darn", "darned");
-        // COP, SUE and LAW make Duri Veveri's tutorial level.
-        Write("scowl/english-words.35", "planet", "garden", "harbour", "anchor", "cop", "sue", "law");
+        // COP, SUE and LAW make Duri Veveri's tutorial level; GOAT and DUCK make Duri Riro's.
+        Write("scowl/english-words.35", "planet", "garden", "harbour", "anchor", "cop", "sue", "law", "goat", "duck");
         Write("scowl/english-words.40", "lantern");
         Write("scowl/english-words.50", "meadow");
         Write("scowl/english-words.55", "thicket");

@@ -59,10 +59,37 @@ public sealed class AutoplaySmokeTests : IDisposable
     [Fact]
     public void AutoplayOnAGameNotBuiltYetSaysSoAndExitsCleanly()
     {
-        var run = GameProcess.Run(["--headless", "--goto", "game_wordhexa:0:0", "--autoplay", "4", "--data-dir", dir]);
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordbubbles:0:0", "--autoplay", "4", "--data-dir", dir]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
-        Assert.Equal(["autoplay: stopped: the level, game_wordhexa:0:0, belongs to Duri Riro, which is not built yet"], run.Lines);
+        Assert.Equal(["autoplay: stopped: the level, game_wordbubbles:0:0, belongs to Dara Rodivez, which is not built yet"], run.Lines);
+    }
+
+    [Fact]
+    public void AutoplayPlaysDuriRiroLevelsThroughTheHexagonBoard()
+    {
+        var run = GameProcess.Run(["--headless", "--goto", "game_wordhexa:1:0", "--autoplay", "4", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal(
+        [
+            "completed game_wordhexa:1:0 (level 6)",
+            "completed game_wordhexa:1:1 (level 7)",
+            "completed game_wordhexa:1:2 (level 8)",
+            "completed game_wordhexa:1:3 (level 9)",
+            "autoplay: done: 4 levels played",
+        ], run.Lines);
+    }
+
+    [Fact]
+    public void ANewPlayersAutoplayStartsWithTheFirstDuriRiroLevelAndGoesOnInTheSequence()
+    {
+        var run = GameProcess.Run(["--headless", "--autoplay", "5", "--data-dir", dir]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.Equal("completed game_wordhexa:0:0 (level 1)", run.Lines[0]);
+        Assert.DoesNotContain(run.Lines, line => line.Contains("game_wordhexa:0:0, belongs", StringComparison.Ordinal));
+        Assert.StartsWith("autoplay: ", run.Lines[^1]);
     }
 
     [Theory]

@@ -16,6 +16,7 @@ public static class TargetCatalog
         new Targets.WordBlocks.WordBlocksTarget(),
         new NoticesTarget(),
         new Targets.WordConnect.WordConnectTarget(),
+        new Targets.WordHexa.WordHexaTarget(),
     ];
 
     /// <summary>The named targets in build order; "all" selects every one.</summary>

@@ -1,3 +1,5 @@
+using Tessaly.Engine.Core;
+
 namespace Tessaly.WordGames;
 
 /// <summary>The shipped content: the "content" folder next to the program, or the repository's when running from a
@@ -17,6 +19,40 @@ public static class ContentFolder
     /// <summary>A game's folder of the shipped content, or null when there is none.</summary>
     public static string? FindGame(string folderName) =>
         Find() is { } content && Directory.Exists(Path.Combine(content, folderName)) ? Path.Combine(content, folderName) : null;
+
+    /// <summary>
+    /// A game's pack list: one "DISPLAY NAME:LEVEL,LEVEL" line per pack in play order, with the text of each level
+    /// file "&lt;levelsFolder&gt;/&lt;LEVEL&gt;.txt". Null when there is no list; a line without levels or a missing level
+    /// file is logged under <paramref name="component"/> and left out.
+    /// </summary>
+    public static List<(string DisplayName, List<Tessaly.Core.TextAsset> Levels)>? ReadPackList(string root, string packsFile, string levelsFolder, string component)
+    {
+        var packsPath = Path.Combine(root, packsFile);
+        if (!File.Exists(packsPath))
+        {
+            Log.Error($"[{component}] No pack list at {packsPath}");
+            return null;
+        }
+        var packs = new List<(string, List<Tessaly.Core.TextAsset>)>();
+        foreach (var line in ReadLines(packsPath))
+        {
+            var colon = line.IndexOf(':');
+            if (colon <= 0)
+            {
+                Log.Error($"[{component}] Pack line without levels: {line}");
+                continue;
+            }
+            var levels = new List<Tessaly.Core.TextAsset>();
+            foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                var path = Path.Combine(root, levelsFolder, name + ".txt");
+                if (File.Exists(path)) levels.Add(new Tessaly.Core.TextAsset(name, File.ReadAllText(path)));
+                else Log.Error($"[{component}] Missing level file {path}");
+            }
+            packs.Add((line[..colon], levels));
+        }
+        return packs;
+    }
 
     /// <summary>The non-empty lines of a content file; none when the file is missing.</summary>
     public static List<string> ReadLines(string path) =>

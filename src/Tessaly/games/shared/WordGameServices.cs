@@ -47,6 +47,23 @@ public sealed class WordGameServices
         return screen;
     }
 
+    /// <summary>Puts a game's screen in place of its placeholder (see <see cref="ReplaceScreen"/>) and tells the game
+    /// when it starts showing, when it has hidden, and when the player leaves it for another screen.</summary>
+    public static Screen InstallGameScreen(GameScene scene, string gameId, Action shown, Action hidden, Action leaving)
+    {
+        var screen = ReplaceScreen(scene, new Screen(gameId, gameId + "_screen"));
+        screen.onHideCompleted += hidden;
+        scene.Screens.OnShowingScreen += id =>
+        {
+            if (id == gameId) shown();
+        };
+        scene.Screens.OnSwitchingScreens += (from, _) =>
+        {
+            if (from == gameId) leaving();
+        };
+        return screen;
+    }
+
     /// <summary>Puts a game's popup where the scene builder put a placeholder for its id, in the same drawing place.</summary>
     public static T ReplacePopup<T>(GameScene scene, string id, T popup) where T : Popup
     {

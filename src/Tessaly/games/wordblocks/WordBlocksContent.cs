@@ -1,5 +1,3 @@
-using Tessaly.Core;
-using Tessaly.Engine.Core;
 using Tessaly.WordGames;
 
 namespace WordBlocks;
@@ -19,34 +17,9 @@ public static class WordBlocksContent
     /// <summary>The Duri Veveri folder of the shipped content, or null when there is none.</summary>
     public static string? FindRoot() => ContentFolder.FindGame(FolderName);
 
-    public static List<PackInfo> LoadPacks(string root)
-    {
-        var packsPath = Path.Combine(root, PacksFile);
-        if (!File.Exists(packsPath))
-        {
-            Log.Error("[WordBlocksContent] No pack list at " + packsPath);
-            return [];
-        }
-        var packs = new List<PackInfo>();
-        foreach (var line in ContentFolder.ReadLines(packsPath))
-        {
-            var colon = line.IndexOf(':');
-            if (colon <= 0)
-            {
-                Log.Error("[WordBlocksContent] Pack line without levels: " + line);
-                continue;
-            }
-            var pack = new PackInfo { DisplayName = line[..colon] };
-            foreach (var name in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                var path = Path.Combine(root, LevelsFolder, name + ".txt");
-                if (File.Exists(path)) pack.LevelFiles.Add(new TextAsset(name, File.ReadAllText(path)));
-                else Log.Error("[WordBlocksContent] Missing level file " + path);
-            }
-            packs.Add(pack);
-        }
-        return packs;
-    }
+    public static List<PackInfo> LoadPacks(string root) =>
+        ContentFolder.ReadPackList(root, PacksFile, LevelsFolder, nameof(WordBlocksContent))?
+            .Select(p => new PackInfo { DisplayName = p.DisplayName, LevelFiles = p.Levels }).ToList() ?? [];
 
     /// <summary>The competition levels, one per line; none when the file is missing.</summary>
     public static List<string> LoadCompetitionLines(string root) => ContentFolder.ReadLines(Path.Combine(root, CompetitionFile));

@@ -16,19 +16,10 @@ public static class WordBlocksInstaller
     /// <param name="packs">The levels; by default the shipped content.</param>
     public static WordBlocksGame Install(GameScene scene, WordGameServices services, List<PackInfo>? packs = null)
     {
-        var gameId = nameof(Games.game_wordblocks);
-        var screen = WordGameServices.ReplaceScreen(scene, new Screen(gameId, "game_wordblocks_screen"));
-
-        var game = new WordBlocksGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
-        screen.onHideCompleted += game.Manager.GameScreenHideCompleted;
-        scene.Screens.OnShowingScreen += id =>
-        {
-            if (id == gameId) game.Manager.GameScreenShown();
-        };
-        scene.Screens.OnSwitchingScreens += (from, _) =>
-        {
-            if (from == gameId) game.Manager.BackButtonEvent_OnBackPressed();
-        };
+        WordBlocksGame? game = null;
+        var screen = WordGameServices.InstallGameScreen(scene, nameof(Games.game_wordblocks), () => game?.Manager.GameScreenShown(),
+            () => game?.Manager.GameScreenHideCompleted(), () => game?.Manager.BackButtonEvent_OnBackPressed());
+        game = new WordBlocksGame(screen, services.Host, packs ?? ShippedPacks(), SaveId);
         return game;
     }
 

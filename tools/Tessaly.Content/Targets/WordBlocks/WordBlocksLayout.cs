@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tessaly.Content.Library;
 
 namespace Tessaly.Content.Targets.WordBlocks;
 
@@ -21,21 +21,15 @@ public static class WordBlocksLayout
     public static int LevelCountOf(int pack) => pack == 0 ? 1 : LevelsPerPack;
 
     /// <summary>The level's asset name, such as "012-3" for pack 12, level 3.</summary>
-    public static string LevelName(int pack, int level) =>
-        pack.ToString("D3", CultureInfo.InvariantCulture) + "-" + level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelName(int pack, int level) => PackList.LevelName(pack, level);
 
     public static string LevelFile(string levelName) => LevelsFolder + levelName + ".txt";
 
     /// <summary>The name the game gives a pack; the levels screen calls pack 0 "Pack 1".</summary>
-    public static string DisplayName(int pack) => "Pack " + (pack + 1).ToString(CultureInfo.InvariantCulture);
+    public static string DisplayName(int pack) => PackList.DisplayName(pack);
 
     /// <summary>"DISPLAY NAME:LEVEL,LEVEL,…", the level files in play order.</summary>
-    public static string FormatPack(string displayName, IEnumerable<string> levelNames) =>
-        displayName + ":" + string.Join(',', levelNames);
+    public static string FormatPack(string displayName, IEnumerable<string> levelNames) => PackList.Format(displayName, levelNames);
 
-    public static (string DisplayName, IReadOnlyList<string> LevelNames)? ParsePack(string line)
-    {
-        var colon = line.IndexOf(':');
-        return colon <= 0 || colon == line.Length - 1 ? null : (line[..colon], line[(colon + 1)..].Split(','));
-    }
+    public static (string DisplayName, IReadOnlyList<string> LevelNames)? ParsePack(string line) => PackList.Parse(line);
 }

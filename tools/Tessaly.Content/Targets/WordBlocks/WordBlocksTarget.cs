@@ -103,41 +103,18 @@ public sealed class WordBlocksTarget : IContentTarget
     public IEnumerable<string> Validate(ContentFolder content)
     {
         var rules = LevelRules.Load(content.Root);
-        var packs = content.ReadLines(WordBlocksLayout.PacksFile);
-        if (packs.Count != WordBlocksLayout.PackCount)
-            yield return $"{WordBlocksLayout.PacksFile}: {packs.Count} packs, {WordBlocksLayout.PackCount} needed";
-
-        var listed = new HashSet<string>(StringComparer.Ordinal);
-        for (var pack = 0; pack < packs.Count; pack++)
+        IEnumerable<string> LevelProblems(int pack, string name, string file)
         {
-            if (WordBlocksLayout.ParsePack(packs[pack]) is not var (displayName, names))
-            {
-                yield return $"{WordBlocksLayout.PacksFile} line {pack + 1}: needs \"NAME:LEVEL,LEVEL,…\"";
-                continue;
-            }
-            if (displayName != WordBlocksLayout.DisplayName(pack))
-                yield return $"{WordBlocksLayout.PacksFile} line {pack + 1}: the pack is called \"{displayName}\", not \"{WordBlocksLayout.DisplayName(pack)}\"";
-            if (names.Count != WordBlocksLayout.LevelCountOf(pack))
-                yield return $"{WordBlocksLayout.PacksFile} line {pack + 1}: {names.Count} levels, {WordBlocksLayout.LevelCountOf(pack)} needed";
-            foreach (var name in names)
-            {
-                var file = WordBlocksLayout.LevelFile(name);
-                if (!listed.Add(file)) yield return $"{WordBlocksLayout.PacksFile}: level {name} is listed twice";
-                if (!content.Exists(file))
-                {
-                    yield return $"{file}: listed in {WordBlocksLayout.PacksFile} but missing";
-                    continue;
-                }
-                var lines = content.ReadLines(file);
-                foreach (var problem in rules.FileProblems(file, lines)) yield return problem;
-                if (pack != 0) continue;
-                var words = LevelRules.PlayOrder(name, lines);
-                foreach (var problem in TutorialLevel.Problems(words, BoardCheck.AtPreferredSize(words) ?? []))
-                    yield return $"{file}: {problem}";
-            }
+            var lines = content.ReadLines(file);
+            foreach (var problem in rules.FileProblems(file, lines)) yield return problem;
+            if (pack != 0) yield break;
+            var words = LevelRules.PlayOrder(name, lines);
+            foreach (var problem in TutorialLevel.Problems(words, BoardCheck.AtPreferredSize(words) ?? []))
+                yield return $"{file}: {problem}";
         }
-        foreach (var file in content.ListFiles().Where(f => f.StartsWith(WordBlocksLayout.LevelsFolder, StringComparison.Ordinal)))
-            if (!listed.Contains(file)) yield return $"{file}: not listed in {WordBlocksLayout.PacksFile}";
+        foreach (var problem in PackList.Problems(content, WordBlocksLayout.PacksFile, WordBlocksLayout.LevelsFolder, WordBlocksLayout.PackCount,
+                     WordBlocksLayout.LevelCountOf, WordBlocksLayout.LevelFile, LevelProblems))
+            yield return problem;
 
         var competition = content.ReadLines(WordBlocksLayout.CompetitionFile);
         if (competition.Count != WordBlocksLayout.CompetitionLines)

@@ -155,14 +155,7 @@ public sealed class GameManagerWordBlocks : SingletonComponent<GameManagerWordBl
     }
 
     /// <summary>The level after the progress position, or the last level when there is none after it.</summary>
-    public (int Pack, int Level) NextLevel()
-    {
-        if (PackIndex < 0) return (0, 0);
-        if (LevelIndex + 1 < LevelCount(PackIndex)) return (PackIndex, LevelIndex + 1);
-        for (var pack = PackIndex + 1; pack < packInfos.Count; pack++)
-            if (LevelCount(pack) > 0) return (pack, 0);
-        return (PackIndex, Math.Max(0, LevelCount(PackIndex) - 1));
-    }
+    public (int Pack, int Level) NextLevel() => this.NextLevelAfterProgress();
 
     public void SetLevelFromServer(int pack, int level)
     {

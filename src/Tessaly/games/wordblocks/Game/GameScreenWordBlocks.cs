@@ -17,7 +17,7 @@ namespace WordBlocks;
 /// </summary>
 public sealed class GameScreenWordBlocks : Node
 {
-    public const float TopBarHeight = 170;
+    public const float TopBarHeight = GameTopBar.BarHeight;
 
     public readonly Node boardContainer;
     public readonly WordListHandler wordList;
@@ -33,9 +33,10 @@ public sealed class GameScreenWordBlocks : Node
     public readonly Label hintCost;
     public readonly Label tileHintCost;
 
+    private readonly GameTopBar topBar;
+
     /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins;
-    private int shownCoins = -1;
+    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordBlocks() : base("game_wordblocks_content")
     {
@@ -56,12 +57,9 @@ public sealed class GameScreenWordBlocks : Node
         grid = boardContainer.Add(new GridHandler());
         grid.Stretch(0, 0, 0, 580);
 
-        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
-        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        levelNumberText = topBar.Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        levelNumberText.Anchor = new Vector2(0.5f, 0.5f);
-        levelNumberText.SizeDelta = new Vector2(520, 120);
-        coinsText = topBar.Add(new CoinCounter()).Text;
+        topBar = Add(new GameTopBar());
+        levelNumberText = topBar.LevelText;
+        coinsText = topBar.CoinsText;
 
         shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
         shuffleCost = GameButtons.AddPriceTag(shuffleButton);
@@ -69,13 +67,6 @@ public sealed class GameScreenWordBlocks : Node
         hintCost = GameButtons.AddPriceTag(letterHintButton);
         tileHintButton = GameButtons.Round(this, "tile_hint_button", "TILE", new Vector2(840, 130), out _);
         tileHintCost = GameButtons.AddPriceTag(tileHintButton);
-    }
-
-    protected override void Update(float dt)
-    {
-        if (coins is null || coins() == shownCoins) return;
-        shownCoins = coins();
-        coinsText.Text = shownCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);

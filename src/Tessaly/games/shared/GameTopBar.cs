@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Numerics;
+using Tessaly.Engine.Core;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
+using Tessaly.Engine.UI;
+using Tessaly.Scene;
+
+namespace Tessaly.WordGames;
+
+/// <summary>The top bar of a game screen: a shaded strip with the level (or the competition time) in the middle and the
+/// coin balance at the right end, which follows the wallet; the app's shared back button sits at its left end.</summary>
+public sealed class GameTopBar : Node
+{
+    public const float BarHeight = 170;
+
+    /// <summary>The wallet's balance, shown in the coin counter.</summary>
+    public Func<int>? coins;
+    private int shownCoins = -1;
+
+    public GameTopBar() : base("top_bar")
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = new Vector2(1, 1);
+        Pivot = new Vector2(0.5f, 1);
+        SizeDelta = new Vector2(0, BarHeight);
+        Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
+        LevelText = Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        LevelText.Anchor = new Vector2(0.5f, 0.5f);
+        LevelText.SizeDelta = new Vector2(520, 120);
+        CoinsText = Add(new CoinCounter()).Text;
+    }
+
+    public Label LevelText { get; }
+
+    public Label CoinsText { get; }
+
+    protected override void Update(float dt)
+    {
+        if (coins is null || coins() == shownCoins) return;
+        shownCoins = coins();
+        CoinsText.Text = shownCoins.ToString(CultureInfo.InvariantCulture);
+    }
+}
