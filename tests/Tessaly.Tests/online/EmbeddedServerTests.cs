@@ -56,6 +56,28 @@ public sealed class EmbeddedServerTests
                 File.GetUnixFileMode(Path.Combine(scene.Harness.App.Data.Path, CloudServer.EmbeddedFolder, Server.TessalyServer.DatabaseFile)));
     }
 
+    [Fact]
+    public async Task A_damaged_server_database_is_kept_aside_and_a_new_one_is_started()
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-damaged-").FullName;
+        try
+        {
+            var folder = Path.Combine(data, CloudServer.EmbeddedFolder);
+            Directory.CreateDirectory(folder);
+            await File.WriteAllTextAsync(Path.Combine(folder, Server.TessalyServer.DatabaseFile), "this is not a database, it is a long enough line of text");
+            var server = CloudServer.StartEmbedded(data, null, "1.0");
+            var endpoint = await server.Ready.WaitAsync(Patience);
+            Assert.NotNull(endpoint);
+            Assert.Single(Directory.GetFiles(folder, Server.TessalyServer.DatabaseFile + ".corrupt-*"));
+            server.Stop();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("https://tessaly.example.org", "https://tessaly.example.org/")]
     [InlineData("http://10.0.0.5:8080/base", "http://10.0.0.5:8080/base/")]

@@ -22,6 +22,9 @@ public sealed class CloudServer
     /// <summary>The <see cref="ServerEndpoint.Identity"/> of the embedded server.</summary>
     public const string EmbeddedIdentity = "embedded";
 
+    private const int NotADatabase = 26;
+    private const int Corrupt = 11;
+
     private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(5);
 
     private readonly Task<TessalyServer?>? embedded;
@@ -49,10 +52,23 @@ public sealed class CloudServer
             {
                 var folder = Path.Combine(dataDir, EmbeddedFolder);
                 CreatePrivateFolder(folder);
-                return await TessalyServer.StartAsync(new ServerOptions
+                var options = new ServerOptions { DataDir = folder, ContentDir = contentDir, RunToken = token, SeedIfEmpty = true, SeedVersion = appVersion };
+                try
                 {
-                    DataDir = folder, ContentDir = contentDir, RunToken = token, SeedIfEmpty = true, SeedVersion = appVersion,
-                }).ConfigureAwait(false);
+                    return await TessalyServer.StartAsync(options).ConfigureAwait(false);
+                }
+                catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+                {
+                    // A damaged database is kept aside for inspection and the server starts on a new one.
+                    var database = Path.Combine(folder, TessalyServer.DatabaseFile);
+                    var aside = Engine.Storage.AtomicFile.MoveAside(database);
+                    foreach (var journal in new[] { "-wal", "-shm" })
+                    {
+                        if (File.Exists(database + journal)) File.Move(database + journal, aside + journal);
+                    }
+                    Log.Error($"[CloudServer] The server database could not be read ({e.Message}); kept it as {aside} and started a new one");
+                    return await TessalyServer.StartAsync(options).ConfigureAwait(false);
+                }
             }
             catch (Exception e)
             {
