@@ -28,6 +28,32 @@ public static class OnlineFeatures
         };
         WordGameServices.ReplacePopup(scene, PopupIds.Version, new VersionPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Intro, new IntroPopup());
+
+        var outbox = app.Root.Add(new WordBlocks.CompetitionPointsOutbox(database, app.Data.Path, () => DeviceIdentity.Get(app.Prefs), controller.ReadServerTime));
+        WordGameServices.ReplaceScreen(scene, new WordBlocks.CompetitionScreen(database, outbox) { levels = CompetitionLevels() });
+        WordGameServices.ReplacePopup(scene, PopupIds.LevelCompleteCompetition, new WordConnect.LevelCompleteCompetitionPopup());
+        AddPopup(scene, WordBlocks.PlayerNamePopup.Id, new WordBlocks.PlayerNamePopup());
         return controller;
+    }
+
+    /// <summary>The shipped competition lines of each competition game ("competition.txt" in its content folder).</summary>
+    public static Dictionary<Games, IReadOnlyList<string>> CompetitionLevels()
+    {
+        var levels = new Dictionary<Games, IReadOnlyList<string>>();
+        foreach (var game in WordBlocks.CompetitionScreen.GameRotation)
+        {
+            var folder = game.ToString()["game_".Length..];
+            if (ContentFolder.FindGame(folder) is { } root && File.Exists(Path.Combine(root, "competition.txt")))
+                levels[game] = ContentFolder.ReadLines(Path.Combine(root, "competition.txt")).Where(l => l.Trim().Length > 0).ToList();
+        }
+        return levels;
+    }
+
+    /// <summary>A popup of these features that the scene builder has no place for: drawn over the others.</summary>
+    private static void AddPopup(GameScene scene, string id, Popup popup)
+    {
+        var layer = scene.Popups.popupInfos[^1].popup.Parent!;
+        layer.Add(popup);
+        scene.Popups.popupInfos.Add(new PopupInfo(id, popup));
     }
 }
