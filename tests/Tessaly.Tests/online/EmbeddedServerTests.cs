@@ -39,6 +39,9 @@ public sealed class EmbeddedServerTests
         Assert.Equal("TRUE", settings.Value["UseSponsors2"].Value);
         Assert.Equal("", settings.Value["CompetitionRewards"]["Daily"].Value);
         Assert.True((await connection.Database.SendAsync(HttpMethod.Get, ["Version", "Android"])).Ok);
+        var time = await connection.Database.SendAsync(HttpMethod.Put, ["Timestamp", "TimestampValue"], """{".sv":"timestamp"}""");
+        Assert.InRange(long.Parse(time.Json, System.Globalization.CultureInfo.InvariantCulture), DateTimeOffset.UtcNow.AddMinutes(-1).ToUnixTimeMilliseconds(),
+            DateTimeOffset.UtcNow.AddMinutes(1).ToUnixTimeMilliseconds());
 
         // With no collector configured, forms go to this server with its token.
         Assert.Equal(endpoint.BaseUri.GetLeftPart(UriPartial.Authority), scene.Scene.Analytics.submitUrl);
