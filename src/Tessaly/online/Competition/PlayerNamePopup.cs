@@ -28,6 +28,7 @@ public sealed class PlayerNamePopup : DialogPopup, ITextInputHandler
         field.Stretch(0f, 0f, 0f, 190f);
         NameText = field.Add(Style.Text("name", "", Style.HeadingSize, Palette.Ink, bold: true));
         NameText.Wrap = false;
+        NameText.RichText = false;
         NameText.Stretch(20f, 0f, 20f, 0f);
         OkButton = new TextButton("ok_button", "OK", ButtonLook.Primary);
         OkButton.AddListener(Confirm);

@@ -63,7 +63,7 @@ public sealed class IntroPopup : DialogPopup
         }
         Title.Text = RichText.Escape(PopupTitle);
         DescriptionLabel.Text = RichText.Escape(Description);
-        OpenButton.Caption.Text = ButtonText;
+        OpenButton.Caption.Text = RichText.Escape(ButtonText);
         OpenButton.SetActive(ButtonText.Trim().Length > 2);
     }
 }
