@@ -97,6 +97,45 @@ public sealed class CompetitionTests
         Assert.Equal("<color=#FF0000>1. ", screen.Rows[0].positionText.Text);
     }
 
+    [Theory]
+    [InlineData(0, Games.game_wordhexa)]
+    [InlineData(1, Games.game_wordconnect)] // Dara Rodivez is not in this build: the turn passes on
+    [InlineData(2, Games.game_wordconnect)]
+    [InlineData(3, Games.game_wordblocks)]
+    [InlineData(4, Games.game_wordhexa)]
+    public async Task Each_level_of_the_day_goes_to_the_next_competition_game_from_its_shipped_lines(int played, Games expected)
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene(
+            beforeBoot: (f, services) =>
+            {
+                WordConnectInstaller.Install(f.Scene, services);
+                WordBlocksInstaller.Install(f.Scene, services);
+                WordGame.WordHexaInstaller.Install(f.Scene, services);
+            },
+            prepare: f =>
+            {
+                DeviceIdentity.Set(f.Harness.App.Prefs, Device);
+                f.Harness.App.Prefs.SetString(ServerSettingsController.PlayerNameKey, "Ada");
+                f.Harness.App.Prefs.SetString(CompetitionScreen.TodayDateKey, "2024-01-01");
+                f.Harness.App.Prefs.SetInt(CompetitionScreen.PlayedTodayKey, played);
+            });
+        var screen = OpenCompetition(scene);
+        CoinsManager.NumTickets = 3;
+        screen.OnPlayClicked();
+        scene.Harness.Advance(0.5f);
+        Assert.Equal(expected.ToString(), scene.Screens.CurrentScreenId);
+        Assert.Empty(scene.Errors);
+        var inCompetition = expected switch
+        {
+            Games.game_wordhexa => scene.Harness.Find<WordGame.GameManagerWordHexa>().isCompetition,
+            Games.game_wordblocks => scene.Harness.Find<GameManagerWordBlocks>().isCompetition,
+            _ => scene.Harness.Find<GameControllerWordConnect>().isCompetition,
+        };
+        Assert.True(inCompetition);
+        Assert.Equal(played >= 4 ? 2 : 3, CoinsManager.NumTickets);
+    }
+
     [Fact]
     public async Task An_own_entry_below_the_top_rows_comes_last_without_a_rank()
     {
