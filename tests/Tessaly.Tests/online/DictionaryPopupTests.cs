@@ -76,7 +76,7 @@ public sealed class DictionaryPopupTests
     [Fact]
     public void Definitions_are_escaped_and_labelled_ones_hidden()
     {
-        var popup = new DictionaryPopup(new DictionarySource(), () => null);
+        var popup = new DictionaryPopup(new DictionarySource(), ready => ready(null));
         var text = popup.BuildText([new WordDefinition("tea", "noun", "a \"hot\" <b>drink</b> of <xref>leaves</xref>", "from <link=\"x\">us", [])], "tea");
         Assert.StartsWith("<b>tea</b>\n<i>noun</i>\na \"hot\" &lt;b>drink&lt;/b> of leaves\n\n<size=\"24\"><i>from &lt;link=\"x\">us", text);
         Assert.Equal(["http://wordnetweb.princeton.edu/perl/webwn?s=tea"], Engine.Text.RichText.Parse(text).Select(r => r.Style.Link).OfType<string>().Distinct());

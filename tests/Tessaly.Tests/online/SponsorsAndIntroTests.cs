@@ -53,8 +53,8 @@ public sealed class SponsorsAndIntroTests : IDisposable
         using var scene = online.Scene();
         scene.Screens.Show(ScreenIds.Sponsors);
         var screen = (SponsorsScreen)scene.Screens.GetScreenById(ScreenIds.Sponsors)!;
-        OnlineFixture.Until(scene, () => scene.Harness.Logged.Count > 0 && screen.Reads == 1, "the first read");
-        scene.Harness.Advance(1f);
+        Assert.Equal(1, screen.Reads);
+        OnlineFixture.Until(scene, () => !screen.IsLoading, "the first read");
         Assert.False(screen.alreadyLoaded);
         await online.Set("Sponsors/a", new JsonObject { ["name"] = "Late" });
         scene.Screens.Back();

@@ -71,7 +71,8 @@ public sealed class CompetitionScreen : Screen
         this.outbox = outbox;
         Add(new Backdrop()).Stretch();
 
-        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1000f, 170f));
+        // Right of the shared back button.
+        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(90f, -130f), new Vector2(840f, 170f));
         header.Face.Add(Style.Text("title", "Competition", Style.TitleSize, Palette.Ink, bold: true)).Stretch(30f, 60f, 30f, 0f);
         serverTimeText = header.Face.Add(Style.Text("server_time", "", 30f, Palette.InkSoft));
         serverTimeText.Stretch(30f, 8f, 30f, 105f);
@@ -89,8 +90,11 @@ public sealed class CompetitionScreen : Screen
         messageText.Stretch(20f, 1195f, 20f, 10f);
         errorText = board.Face.Add(Style.Text("error", "", 40f, Palette.Ink));
         errorText.Stretch(40f, 300f, 40f, 300f);
+        var columns = Style.Place(board.Face.Add(new LeaderboardItem()), new Vector2(0f, 1f), new Vector2(20f, -135f), new Vector2(1000f, LeaderboardItem.RowHeight));
+        columns.Pivot = new Vector2(0f, 0.5f);
+        columns.ShowColumnNames();
         rowContainer = board.Face.Add(new Node("rows"));
-        rowContainer.Stretch(0f, 10f, 0f, 110f);
+        rowContainer.Stretch(0f, 10f, 0f, 170f);
 
         playArea = Style.Place(Add(new Node("play_area")), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, Style.ButtonHeight));
         freePlayButton = PlayButton("free_play_button", "Play (0/4)", ButtonLook.Primary);
@@ -436,9 +440,11 @@ public sealed class ButtonCompetitionFilter : StyledButton
 
     public void OnClicked() => screen.OnBottomButtonClicked(Filter);
 
-    public void SetActiveState(string activeFilter)
+    public void SetActiveState(string activeFilter) => IsActiveTab = activeFilter == Filter;
+
+    protected override void LateUpdate(float dt)
     {
-        IsActiveTab = activeFilter == Filter;
-        Face.Color = IsActiveTab ? Palette.Accent : Palette.Card;
+        base.LateUpdate(dt);
+        if (IsActiveTab) Face.Color = Palette.Accent;
     }
 }

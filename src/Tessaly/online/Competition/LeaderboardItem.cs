@@ -28,10 +28,10 @@ public sealed class LeaderboardItem : Node
         positionText = Column("position", 0f, 100f, TextAlignment.Right);
         nameText = Column("name", 115f, 430f, TextAlignment.Left);
         pointsText = Column("points", 550f, 150f, TextAlignment.Right);
-        rewardText = Column("reward", 715f, 110f, TextAlignment.Right);
-        ticketRewardText = Column("ticket_reward", 830f, 60f, TextAlignment.Right);
+        rewardText = Column("reward", 700f, 100f, TextAlignment.Right);
+        ticketRewardText = Column("ticket_reward", 815f, 95f, TextAlignment.Right);
         claimButton = Style.Place(Add(new TextButton("claim_button", "Collect", ButtonLook.Primary)), new Vector2(0f, 0.5f),
-            new Vector2(980f, 0f), new Vector2(170f, RowHeight - 6f));
+            new Vector2(990f, 0f), new Vector2(150f, RowHeight - 6f));
         claimButton.Caption.FontSize = 30f;
         claimButton.AddListener(() => ClaimClicked?.Invoke(this));
     }
@@ -74,6 +74,18 @@ public sealed class LeaderboardItem : Node
         var collectable = isPast && !entity.GotReward && i <= numberToShow;
         claimButton.SetActive(collectable && (own || testMode));
         claimButton.IsInteractable = own;
+    }
+
+    /// <summary>Turns the row into the board's column names.</summary>
+    public void ShowColumnNames()
+    {
+        (positionText.Text, nameText.Text, pointsText.Text, rewardText.Text, ticketRewardText.Text) = ("#", "Player", "Points", "Coins", "Tickets");
+        foreach (var label in new[] { positionText, nameText, pointsText, rewardText, ticketRewardText })
+        {
+            label.Color = Palette.InkSoft;
+            label.FontSize = 28f;
+        }
+        claimButton.SetActive(false);
     }
 
     private Label Column(string name, float x, float width, TextAlignment alignment)

@@ -33,14 +33,15 @@ public sealed class DictionaryPopup : DialogPopup
     public string poweredBy = "wordnetweb.princeton.edu";
 
     private readonly DictionarySource source;
-    private readonly Func<ServerEndpoint?> endpoint;
+    private readonly Action<Action<ServerEndpoint?>> whenReady;
     private readonly Engine.Scene.Node wordsContainer;
     private int request;
 
-    public DictionaryPopup(DictionarySource source, Func<ServerEndpoint?> endpoint) : base(PopupIds.Dictionary, "Dictionary", 1500f)
+    /// <param name="whenReady">Hands over the server once it is up (null when there is none).</param>
+    public DictionaryPopup(DictionarySource source, Action<Action<ServerEndpoint?>> whenReady) : base(PopupIds.Dictionary, "Dictionary", 1500f)
     {
         this.source = source;
-        this.endpoint = endpoint;
+        this.whenReady = whenReady;
         wordsContainer = Body.Add(new Engine.Scene.Node("words"));
         wordsContainer.AnchorMin = new Vector2(0f, 1f);
         wordsContainer.AnchorMax = new Vector2(1f, 1f);
@@ -74,6 +75,8 @@ public sealed class DictionaryPopup : DialogPopup
             button.AddListener(() => Change(at));
             WordButtons.Add(button);
         }
+        // The definition starts right under the last row of word buttons.
+        wordDefinition.Stretch(0f, 0f, 0f, 20f + (words.Count + Columns - 1) / Columns * 100f);
         if (words.Count > 0) Change(0);
     }
 
@@ -90,7 +93,7 @@ public sealed class DictionaryPopup : DialogPopup
     {
         if (selected < 0 || selected >= words.Count) return;
         index = selected;
-        for (var i = 0; i < WordButtons.Count; i++) WordButtons[i].Face.Color = i == selected ? Palette.Accent : Palette.Card;
+        for (var i = 0; i < WordButtons.Count; i++) WordButtons[i].Caption.Color = i == selected ? Palette.AccentDark : Palette.Ink;
         wordDefinition.Text = LoadingText;
         queries = 0;
         Request(Sources[0]);
@@ -102,16 +105,19 @@ public sealed class DictionaryPopup : DialogPopup
         var serial = ++request;
         var word = SelectedWord;
         var app = App;
-        if (endpoint() is not { } at || app is null)
+        whenReady(endpoint =>
         {
-            Answered(serial, word, dictionarySource, null);
-            return;
-        }
-        source.Fetch(at, word, dictionarySource).ContinueWith(t =>
-        {
-            var definitions = t.IsCompletedSuccessfully ? t.Result : null;
-            app.Dispatcher.Post(() => Answered(serial, word, dictionarySource, definitions));
-        }, TaskScheduler.Default);
+            if (endpoint is null || app is null)
+            {
+                Answered(serial, word, dictionarySource, null);
+                return;
+            }
+            source.Fetch(endpoint, word, dictionarySource).ContinueWith(t =>
+            {
+                var definitions = t.IsCompletedSuccessfully ? t.Result : null;
+                app.Dispatcher.Post(() => Answered(serial, word, dictionarySource, definitions));
+            }, TaskScheduler.Default);
+        });
     }
 
     private void Answered(int serial, string word, string from, List<WordDefinition>? definitions)

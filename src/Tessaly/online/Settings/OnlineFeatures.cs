@@ -28,7 +28,7 @@ public static class OnlineFeatures
         };
         WordGameServices.ReplacePopup(scene, PopupIds.Version, new VersionPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Intro, new IntroPopup());
-        WordGameServices.ReplacePopup(scene, PopupIds.Dictionary, new DictionaryPopup(new DictionarySource(), () => connection.Endpoint));
+        WordGameServices.ReplacePopup(scene, PopupIds.Dictionary, new DictionaryPopup(new DictionarySource(), connection.WhenReady));
 
         var outbox = app.Root.Add(new WordBlocks.CompetitionPointsOutbox(database, app.Data.Path, () => DeviceIdentity.Get(app.Prefs), controller.ReadServerTime));
         WordGameServices.ReplaceScreen(scene, new WordBlocks.CompetitionScreen(database, outbox) { levels = CompetitionLevels() });

@@ -14,7 +14,7 @@ public delegate IDisposable? SponsorPictureLoader(string url, SponsorsItem row);
 /// are shown as plain text, never as markup.</summary>
 public sealed class SponsorsItem : Node
 {
-    public const float RowHeight = 250f;
+    public const float RowHeight = 290f;
     public static readonly string[] Networks = ["facebook", "instagram", "snapchat", "tiktok", "twitter", "youtube"];
     private static readonly string[] Captions = ["FB", "IG", "SC", "TT", "TW", "YT"];
 
@@ -37,15 +37,15 @@ public sealed class SponsorsItem : Node
         var card = Add(new Card("card", 36f));
         card.Stretch();
         PictureFrame = Style.Place(card.Face.Add(new Panel("picture", raycastTarget: false) { Color = Palette.Muted, Radius = 24f }),
-            new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(190f, 190f));
+            new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(200f, 200f));
         NameText = card.Face.Add(Style.Text("name", "", 48f, Palette.Ink, bold: true, alignment: Engine.Text.TextAlignment.Left));
         NameText.Wrap = false;
         NameText.RichText = false;
-        NameText.Stretch(250f, 160f, 30f, 20f);
+        NameText.Stretch(250f, 205f, 30f, 20f);
         DescriptionText = card.Face.Add(Style.Text("description", "", 32f, Palette.InkSoft, alignment: Engine.Text.TextAlignment.TopLeft));
         DescriptionText.Overflow = Engine.Text.TextOverflow.Truncate;
         DescriptionText.RichText = false;
-        DescriptionText.Stretch(250f, 90f, 30f, 90f);
+        DescriptionText.Stretch(250f, 100f, 30f, 85f);
         for (var i = 0; i < Networks.Length; i++)
         {
             var network = Networks[i];
@@ -74,7 +74,14 @@ public sealed class SponsorsItem : Node
         (urlFacebook, urlInstagram, urlSnapchat, urlTiktok, urlTwitter, urlYoutube) = (facebook, instagram, snapchat, tiktok, twitter, youtube);
         NameText.Text = name;
         DescriptionText.Text = description;
-        for (var i = 0; i < Networks.Length; i++) SocialButtons[i].SetActive(Url(Networks[i]).Trim().Length > 5);
+        var shown = 0;
+        for (var i = 0; i < Networks.Length; i++)
+        {
+            var has = Url(Networks[i]).Trim().Length > 5;
+            SocialButtons[i].SetActive(has);
+            // The profiles a sponsor has sit side by side from the left.
+            if (has) SocialButtons[i].AnchoredPosition = new Vector2(300f + shown++ * 115f, 50f);
+        }
     }
 
     public string Url(string network) => network switch

@@ -41,6 +41,9 @@ public sealed class SponsorsScreen : Screen
     /// <summary>How many reads of the list went out; for the screen's own checks.</summary>
     public int Reads { get; private set; }
 
+    /// <summary>A read is on its way.</summary>
+    public bool IsLoading => loading;
+
     public override void Show(bool back, bool immediate)
     {
         base.Show(back, immediate);
