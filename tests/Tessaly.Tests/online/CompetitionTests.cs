@@ -36,8 +36,14 @@ public sealed class CompetitionTests
         Assert.Equal(["b", "c", "a"], Entity.Ranked([new("a", "A", 10, 300, false), new("b", "B", 20, 500, false), new("c", "C", 10, 100, false)])
             .Select(e => e.PlayerID));
 
-    private static SceneFixture Scene(OnlineFixture online, string name = "Ada", int played = 2) => online.Scene(
-        beforeBoot: (f, services) => WordConnectInstaller.Install(f.Scene, services),
+    private static SceneFixture Scene(OnlineFixture online, string name = "Ada", int played = 2, bool allGames = false) => online.Scene(
+        beforeBoot: (f, services) =>
+        {
+            WordConnectInstaller.Install(f.Scene, services);
+            if (!allGames) return;
+            WordBlocksInstaller.Install(f.Scene, services);
+            WordGame.WordHexaInstaller.Install(f.Scene, services);
+        },
         prepare: f =>
         {
             DeviceIdentity.Set(f.Harness.App.Prefs, Device);
@@ -106,20 +112,7 @@ public sealed class CompetitionTests
     public async Task Each_level_of_the_day_goes_to_the_next_competition_game_from_its_shipped_lines(int played, Games expected)
     {
         await using var online = await OnlineFixture.StartAsync();
-        using var scene = online.Scene(
-            beforeBoot: (f, services) =>
-            {
-                WordConnectInstaller.Install(f.Scene, services);
-                WordBlocksInstaller.Install(f.Scene, services);
-                WordGame.WordHexaInstaller.Install(f.Scene, services);
-            },
-            prepare: f =>
-            {
-                DeviceIdentity.Set(f.Harness.App.Prefs, Device);
-                f.Harness.App.Prefs.SetString(ServerSettingsController.PlayerNameKey, "Ada");
-                f.Harness.App.Prefs.SetString(CompetitionScreen.TodayDateKey, "2024-01-01");
-                f.Harness.App.Prefs.SetInt(CompetitionScreen.PlayedTodayKey, played);
-            });
+        using var scene = Scene(online, played: played, allGames: true);
         var screen = OpenCompetition(scene);
         CoinsManager.NumTickets = 3;
         screen.OnPlayClicked();

@@ -26,6 +26,10 @@ public static class OnlineFeatures
             var reading = database.SendAsync(HttpMethod.Get, [DataBaseKeys.GameSettings, DataBaseKeys.Analytics]);
             return reading.ContinueWith(t => t.Result.Value, TaskScheduler.Default);
         };
+        // The main screen stays covered until the remote settings have decided which of its buttons exist.
+        var overlay = scene.Home.Add(new LoadingScreen { Background = Palette.Letterbox });
+        overlay.Add(Style.Text("loading_text", "Loading...", Style.HeadingSize, Palette.Card, bold: true)).Stretch();
+        app.Root.Add(new LoadingManager { loadingScreen = overlay });
         WordGameServices.ReplacePopup(scene, PopupIds.Version, new VersionPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Intro, new IntroPopup());
         WordGameServices.ReplacePopup(scene, PopupIds.Dictionary, new DictionaryPopup(new DictionarySource(), connection.WhenReady));
