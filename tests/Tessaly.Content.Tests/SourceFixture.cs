@@ -36,7 +36,7 @@ public sealed class SourceFixture : IDisposable
     public static readonly string[] Defined =
     [
         "cat", "dog", "butt", "butter", "spice", "river", "tree", "darn", "planet", "garden", "harbour", "anchor", "cop", "sue",
-        "law", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic",
+        "law", "lantern", "meadow", "thicket", "bramble", "zeugma", "quixotic", "goat", "duck",
     ];
 
     /// <summary>A fresh content folder built from the fixture sources.</summary>

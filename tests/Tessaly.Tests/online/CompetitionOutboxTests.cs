@@ -99,17 +99,20 @@ public sealed class CompetitionOutboxTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(100, 150, 150)] // the earlier attempt was taken: not sent again
-    [InlineData(150, 150, 200)] // it was not: sent now
-    public async Task A_retry_after_an_unheard_answer_is_not_counted_twice(long pointsBefore, int onServer, int expected)
+    [InlineData("Day-2024-01-01", 100, 150, 150)] // the earlier attempt was taken: not sent again
+    [InlineData("Day-2024-01-01", 150, 150, 200)] // it was not: sent now
+    [InlineData("Day-2023-12-31", 100, 150, 0)] // taken yesterday: not sent again today
+    [InlineData("Day-2023-12-31", 150, 150, 50)] // not taken yesterday: sent to today's board
+    public async Task A_retry_after_an_unheard_answer_is_not_counted_twice(string attemptedDay, long pointsBefore, int onServer, int today)
     {
-        await server.Services.Tree.Put(Caller.Operator, TreePath.Parse("Leaderboard/Day-2024-01-01/device-a"),
+        await server.Services.Tree.Put(Caller.Operator, TreePath.Parse($"Leaderboard/{attemptedDay}/device-a"),
             new JsonObject { ["PlayerName"] = "Ada", ["Points"] = onServer, ["Time"] = 1, ["GotReward"] = false }, null);
         Directory.CreateDirectory(Path.Combine(folder, "device-a"));
         await File.WriteAllTextAsync(Path.Combine(folder, "device-a", CompetitionPointsOutbox.FileName),
-            JsonSerializer.Serialize(new[] { new CompetitionPointsOutbox.PendingSave("t1", 50, "Ada", "Day-2024-01-01", pointsBefore) }));
+            JsonSerializer.Serialize(new[] { new CompetitionPointsOutbox.PendingSave("t1", 50, "Ada", attemptedDay, pointsBefore) }));
         var outbox = Outbox("device-a");
         Until(() => outbox.Pending.Count == 0);
-        Assert.Equal(expected, Points("Day-2024-01-01", "device-a"));
+        Assert.Equal(today, Points("Day-2024-01-01", "device-a"));
+        if (attemptedDay != "Day-2024-01-01") Assert.Equal(onServer, Points(attemptedDay, "device-a"));
     }
 }

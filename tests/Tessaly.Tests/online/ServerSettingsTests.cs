@@ -109,6 +109,24 @@ public sealed class ServerSettingsTests
         Assert.Equal(1, loaded);
     }
 
+    [Fact]
+    public async Task A_correction_rewritten_while_it_was_read_is_neither_paid_nor_wiped()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        const string deviceId = "device-b";
+        await online.Set($"SavedData/{deviceId}", new JsonObject { ["Coins"] = "+50", ["Tickets"] = "+2" });
+        using var scene = online.Scene(prepare: f => DeviceIdentity.Set(f.Harness.App.Prefs, deviceId));
+        Controller().BeforeDelete = key => key == "Coins" ? online.Set($"SavedData/{deviceId}/Coins", JsonValue.Create("+80")) : Task.CompletedTask;
+        var loaded = false;
+        Controller().AddDataLoadedListener(() => loaded = true);
+        var (coins, tickets) = (CoinsManager.NumCoins, CoinsManager.NumTickets);
+        OnlineFixture.Until(scene, () => loaded, "the device record");
+        Assert.Equal(coins, CoinsManager.NumCoins);
+        Assert.Equal(tickets + 2, CoinsManager.NumTickets);
+        Assert.Equal("+80", online.Read($"SavedData/{deviceId}/Coins")!.GetValue<string>());
+        Assert.True(scene.Harness.HasLogged(LogLevel.Info, "The correction Coins changed while it was read"));
+    }
+
     [Theory]
     [InlineData("+50", true)]
     [InlineData("-7", true)]

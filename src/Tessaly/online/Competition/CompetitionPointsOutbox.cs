@@ -68,7 +68,10 @@ public sealed class CompetitionPointsOutbox : Tessaly.Engine.Scene.Node
             var id = deviceId();
             var date = DateOnly.FromDateTime(time.Value.UtcDateTime);
             var day = CompetitionPeriods.Day(date);
-            database.Get([DataBaseKeys.Leaderboard, day, id, DataBaseKeys.Points], current =>
+            // An attempt whose outcome was never heard: if the entry it went to grew by this save, the server took
+            // it. That entry is the day of the attempt, which may be yesterday by now.
+            var attempted = save.AttemptedDay ?? day;
+            database.Get([DataBaseKeys.Leaderboard, attempted, id, DataBaseKeys.Points], current =>
             {
                 if (!current.Ok)
                 {
@@ -76,30 +79,39 @@ public sealed class CompetitionPointsOutbox : Tessaly.Engine.Scene.Node
                     return;
                 }
                 var held = ReadPoints(current.Json);
-                // An attempt whose outcome was never heard: if the day's entry grew by this save, the server took it.
-                if (save.AttemptedDay == day && save.PointsBefore is { } before && held >= before + save.Points)
+                if (save.AttemptedDay is not null && save.PointsBefore is { } before && held >= before + save.Points)
                 {
                     Done(save);
                     return;
                 }
-                if (save.AttemptedDay != day || save.PointsBefore is null)
+                if (attempted == day) Send(save with { AttemptedDay = day, PointsBefore = held }, id, date);
+                else database.Get([DataBaseKeys.Leaderboard, day, id, DataBaseKeys.Points], today =>
                 {
-                    save = save with { AttemptedDay = day, PointsBefore = held };
-                    pending[0] = save;
-                    Store();
-                }
-                database.Patch([DataBaseKeys.Leaderboard], Changes(save, id, date), result =>
-                {
-                    if (result.Ok) Done(save);
-                    else if (result.Status is 400 or 403)
-                    {
-                        // The server refused this save for good (a name it does not take, say): it would fail forever.
-                        Log.Warning($"[CompetitionPointsOutbox] The server refused {save.Points} points: {result.Error}; dropped");
-                        Done(save);
-                    }
+                    if (today.Ok) Send(save with { AttemptedDay = day, PointsBefore = ReadPoints(today.Json) }, id, date);
                     else Failed();
                 });
             });
+        });
+    }
+
+    /// <summary>Keeps the attempt's day and the points it held before, then sends the save.</summary>
+    private void Send(PendingSave save, string id, DateOnly date)
+    {
+        if (pending.Count > 0 && pending[0].Token == save.Token && pending[0] != save)
+        {
+            pending[0] = save;
+            Store();
+        }
+        database.Patch([DataBaseKeys.Leaderboard], Changes(save, id, date), result =>
+        {
+            if (result.Ok) Done(save);
+            else if (result.Status == 400)
+            {
+                // The server cannot read this save at all: it would fail forever and hold up the ones behind it.
+                Log.Warning($"[CompetitionPointsOutbox] The server refused {save.Points} points: {result.Error}; dropped");
+                Done(save);
+            }
+            else Failed();
         });
     }
 

@@ -62,6 +62,9 @@ public sealed class ServerSettingsController : SingletonComponent<ServerSettings
 
     public string DeviceId => App is { } app ? DeviceIdentity.Get(app.Prefs) : "";
 
+    /// <summary>Runs between reading a correction and deleting it; lets a test rewrite it in that moment.</summary>
+    internal Func<string, Task>? BeforeDelete { get; set; }
+
     public void AddSettingsLoadedListener(Action listener) => onSettingsLoaded.Add(listener);
 
     public void AddDataLoadedListener(Action listener) => onDataLoaded.Add(listener);
@@ -271,6 +274,7 @@ public sealed class ServerSettingsController : SingletonComponent<ServerSettings
             var entry = await database.SendAsync(HttpMethod.Get, [DataBaseKeys.SavedData, id, key]).ConfigureAwait(false);
             if (entry.Value is not { } value || entry.ETag is null) continue;
             if (!IsValidCorrection(key, value)) continue;
+            if (BeforeDelete is { } pause) await pause(key).ConfigureAwait(false);
             var deleted = await database.SendAsync(HttpMethod.Delete, [DataBaseKeys.SavedData, id, key], ifMatch: entry.ETag).ConfigureAwait(false);
             if (deleted.Ok) taken.Add((key, value));
             else if (deleted.Status == 412) Log.Info($"[ServerSettingsController] The correction {key} changed while it was read; it is applied at the next start");
