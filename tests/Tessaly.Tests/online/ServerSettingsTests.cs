@@ -60,6 +60,21 @@ public sealed class ServerSettingsTests
     }
 
     [Theory]
+    [InlineData("1", "1", true)] // global level number 0 is the first level
+    [InlineData("1", "2", false)]
+    [InlineData("0", "1", false)]
+    [InlineData("1", "soon", false)] // an unreadable minimum keeps the default of 5
+    public async Task The_general_message_shows_when_enabled_from_its_minimum_level(string enabled, string minimum, bool shown)
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        await online.Set("GameSettings/IntroPopup", new JsonObject { ["Enabled"] = enabled, ["MinimumLevel"] = minimum, ["Description"] = "Hi" });
+        using var scene = online.Scene();
+        OnlineFixture.Until(scene, () => Controller().settings.introPopupItem.Description == "Hi", "the settings");
+        Assert.Equal(0, GameControllerWordMain.Instance!.GetGlobalLevelNumber());
+        Assert.Equal(shown, scene.Popups.IsOpen(PopupIds.Intro));
+    }
+
+    [Theory]
     [InlineData("1.0", false)]
     [InlineData("0.9", false)]
     [InlineData("not a version", false)]
