@@ -94,6 +94,7 @@ public sealed class GameScene
     {
         if (id == TopNotificationPreviewId) Notification.Show("Coin bonus", "You received 50 coins.");
         else if (id == PopupIds.LevelComplete) PreviewLevelComplete();
+        else if (id == PopupIds.Dictionary) Popups.Show(id, [new List<string> { "TEA", "MEAT", "TEAM" }]);
         else if (Previews.TryGetValue(id, out var preview)) preview();
         else if (Popups.GetPopupById(id) is not null) Popups.Show(id);
         else Screens.Show(id);

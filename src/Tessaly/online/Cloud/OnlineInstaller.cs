@@ -27,6 +27,7 @@ public static class OnlineInstaller
                 scene.Analytics.SubmitData(AnalyticsType.OpenGame);
             });
         }
+        OnlineFeatures.Install(app, scene, connection, credentials);
         return connection;
     }
 }

@@ -1,0 +1,113 @@
+using System.Text.Json.Nodes;
+using Tessaly.Core;
+using Tessaly.Online;
+
+namespace Tessaly.Tests.Online;
+
+/// <summary>The sponsors screen and the intro messages against the real server.</summary>
+[Collection(LinkOpenerCollection.Name)]
+public sealed class SponsorsAndIntroTests : IDisposable
+{
+    private readonly List<Uri> opened = [];
+    private readonly Action<Uri> launch = LinkOpener.Launch;
+
+    public SponsorsAndIntroTests() => LinkOpener.Launch = opened.Add;
+
+    public void Dispose() => LinkOpener.Launch = launch;
+
+    [Fact]
+    public async Task Sponsors_are_listed_once_in_key_order_as_plain_text_with_their_profiles()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        await online.Set("Sponsors", new JsonObject
+        {
+            ["b"] = new JsonObject { ["name"] = "Second", ["description"] = "<b>bold</b>", ["urlYoutube"] = "https://youtube.example/s", ["urlTiktok"] = "none" },
+            ["a"] = new JsonObject { ["name"] = "First", ["urlFacebook"] = "javascript:alert(1)", ["avatar"] = "wordpic/001.png" },
+        });
+        using var scene = online.Scene();
+        OnlineFixture.Until(scene, () => CloudConnection.Instance?.Endpoint is not null, "the endpoint");
+        scene.Screens.Show(ScreenIds.Sponsors);
+        scene.Screens.Back();
+        scene.Screens.Show(ScreenIds.Sponsors);
+        var screen = (SponsorsScreen)scene.Screens.GetScreenById(ScreenIds.Sponsors)!;
+        OnlineFixture.Until(scene, () => screen.alreadyLoaded, "the sponsors");
+        Assert.Equal(1, screen.Reads);
+        Assert.Equal(["First", "Second"], screen.Rows.Select(r => r.NameText.Text));
+        Assert.False(screen.Rows[1].DescriptionText.RichText);
+        Assert.Equal("<b>bold</b>", screen.Rows[1].DescriptionText.Text);
+        Assert.Equal(["youtube"], screen.Rows[1].SocialButtons.Where(b => b.ActiveSelf).Select(b => b.Name.Replace("_button", "")));
+        // The avatar is a picture on the game server, fetched with its access header; a row without one shows none.
+        OnlineFixture.Until(scene, () => screen.Rows[0].Picture is not null, "the sponsor's picture");
+        Assert.Equal(512, screen.Rows[0].Picture!.Texture!.Width);
+        Assert.Null(screen.Rows[1].Picture);
+
+        screen.Rows[1].OnSocialClicked("youtube");
+        screen.Rows[0].OnSocialClicked("facebook");
+        Assert.Equal([new Uri("https://youtube.example/s")], opened);
+
+        scene.Screens.Back();
+        scene.Screens.Show(ScreenIds.Sponsors);
+        Assert.Equal(1, screen.Reads);
+    }
+
+    [Fact]
+    public async Task A_missing_sponsor_list_is_read_again_at_the_next_showing()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene();
+        scene.Screens.Show(ScreenIds.Sponsors);
+        var screen = (SponsorsScreen)scene.Screens.GetScreenById(ScreenIds.Sponsors)!;
+        Assert.Equal(1, screen.Reads);
+        OnlineFixture.Until(scene, () => !screen.IsLoading, "the first read");
+        Assert.False(screen.alreadyLoaded);
+        await online.Set("Sponsors/a", new JsonObject { ["name"] = "Late" });
+        scene.Screens.Back();
+        scene.Screens.Show(ScreenIds.Sponsors);
+        OnlineFixture.Until(scene, () => screen.alreadyLoaded, "the second read");
+        Assert.Equal(2, screen.Reads);
+    }
+
+    [Fact]
+    public async Task The_intro_button_reopens_the_general_message_and_a_personal_one_keeps_its_button()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        await online.Set("GameSettings/IntroPopup", new JsonObject
+        {
+            ["Enabled"] = "0", ["UseMainScreenButton"] = "1", ["Title"] = "News", ["Description"] = "Read this", ["ButtonText"] = "Open",
+            ["Type"] = "url", ["CustomUrl"] = "https://tessaly.example/news",
+        });
+        using var scene = online.Scene(prepare: f => DeviceIdentity.Set(f.Harness.App.Prefs, "device-a"));
+        var button = scene.Harness.Find<IntroButton>();
+        OnlineFixture.Until(scene, () => button.ActiveSelf, "the intro button");
+        Assert.False(scene.Popups.IsOpen(PopupIds.Intro));
+        button.OnClick();
+        var intro = (IntroPopup)scene.Popups.GetPopupById(PopupIds.Intro)!;
+        Assert.Equal("Read this", intro.DescriptionLabel.Text);
+        intro.OnButtonClicked();
+        Assert.Equal([new Uri("https://tessaly.example/news")], opened);
+
+        scene.Harness.Advance(1f);
+        scene.Popups.Show(PopupIds.Intro, [ServerSettingsController.PersonalMessage, "Just for you"]);
+        Assert.Equal(IntroPopup.PersonalTitle, intro.Title.Text);
+        Assert.Equal("Just for you", intro.DescriptionLabel.Text);
+        Assert.True(intro.OpenButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("https://tessaly.example/a?b=$(rm -rf ~)", true)]
+    [InlineData("http://127.0.0.1:8080/x", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("tessaly.example", false)]
+    public void Only_web_addresses_are_opened(string url, bool opens)
+    {
+        Assert.Equal(opens, LinkOpener.Open(url));
+        Assert.Equal(opens ? 1 : 0, opened.Count);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LinkOpenerCollection
+{
+    public const string Name = "LinkOpener";
+}
