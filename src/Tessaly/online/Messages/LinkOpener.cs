@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessaly.Engine.Core;
 
 namespace Tessaly.Online;
@@ -25,23 +24,10 @@ public static class LinkOpener
         return true;
     }
 
+    // The desktop's opener, with its clipboard fallback, is the one the rate, share and mail links use.
     private static void LaunchDesktop(Uri uri)
     {
-        var start = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows())
-        {
-            start.FileName = "rundll32";
-            start.ArgumentList.Add("url.dll,FileProtocolHandler");
-        }
-        else start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        start.ArgumentList.Add(uri.AbsoluteUri);
-        try
-        {
-            using var process = Process.Start(start);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"[LinkOpener] No opener for {uri.AbsoluteUri}: {e.Message}");
-        }
+        if (Engagement.UtilsManager.Instance is { } utils) utils.OpenUrl(uri.AbsoluteUri);
+        else Log.Warning($"[LinkOpener] No opener in the scene for {uri.AbsoluteUri}");
     }
 }
