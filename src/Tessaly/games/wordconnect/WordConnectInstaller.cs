@@ -21,15 +21,6 @@ public static class WordConnectInstaller
 
         var game = new WordConnectGame(screen, services.Host, categories ?? ShippedCategories(), SaveId);
         screen.onHideCompleted += game.Controller.GameScreenHideCompleted;
-        // Coins fly to this screen's counter unless the scene already has a counter of its own.
-        if (!scene.Screens.Parent!.SelfAndDescendants().OfType<WordBlocks.CoinAnimationManager>().Any())
-            game.Screen.Add(new WordBlocks.CoinAnimationManager
-            {
-                coinsText = game.Screen.coinsText,
-                animateToMarker = game.Screen.coinIcon,
-                animationContainer = game.Screen,
-                coinTemplate = () => new CoinIcon(),
-            });
         scene.Screens.OnSwitchingScreens += (from, to) =>
         {
             game.UI.OnSwitchingScreens(from, to);

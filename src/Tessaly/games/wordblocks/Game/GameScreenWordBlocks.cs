@@ -10,8 +10,8 @@ using Tessaly.WordGames;
 namespace WordBlocks;
 
 /// <summary>
-/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the
-/// app's shared back button sits at its left end),
+/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time; the app's shared back button
+/// and the wallet sit at its ends),
 /// the theme hint, the word list, the selected-word display, the letter grid and the three hint buttons with
 /// their prices.
 /// </summary>
@@ -25,18 +25,12 @@ public sealed class GameScreenWordBlocks : Node
     public readonly SelectedWordHandler selectedWord;
     public readonly Label levelNumberText;
     public readonly Label levelHintText;
-    public readonly Label coinsText;
     public readonly Button shuffleButton;
     public readonly Button letterHintButton;
     public readonly Button tileHintButton;
     public readonly Label shuffleCost;
     public readonly Label hintCost;
     public readonly Label tileHintCost;
-
-    private readonly GameTopBar topBar;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordBlocks() : base("game_wordblocks_content")
     {
@@ -57,9 +51,8 @@ public sealed class GameScreenWordBlocks : Node
         grid = boardContainer.Add(new GridHandler());
         grid.Stretch(0, 0, 0, 580);
 
-        topBar = Add(new GameTopBar());
+        var topBar = Add(new GameTopBar());
         levelNumberText = topBar.LevelText;
-        coinsText = topBar.CoinsText;
 
         shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
         shuffleCost = GameButtons.AddPriceTag(shuffleButton);

@@ -11,7 +11,7 @@ namespace WordConnect;
 
 /// <summary>
 /// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (level or time,
-/// help, coins; the app's shared back button sits at its left end), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
+/// help; the app's shared back button and the wallet sit at its ends), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
 /// with their prices, and the overlay shown while the targeted hint waits for a tap on the board.
 /// </summary>
 public sealed class GameScreenWordConnect : Node
@@ -32,9 +32,6 @@ public sealed class GameScreenWordConnect : Node
     public readonly Label targetHintPriceText;
     public readonly Node hintSelectOverlay;
     public readonly Label topBarLevelText;
-    public readonly Label coinsText;
-    public readonly CoinCounter coinCounter;
-    public readonly CoinIcon coinIcon;
 
     public GameScreenWordConnect() : base("game_wordconnect_content")
     {
@@ -53,9 +50,6 @@ public sealed class GameScreenWordConnect : Node
         topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
         topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
         topBarLevelText.SizeDelta = new Vector2(420, 120);
-        coinCounter = topBar.Add(new CoinCounter());
-        coinIcon = coinCounter.Icon;
-        coinsText = coinCounter.Text;
 
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();

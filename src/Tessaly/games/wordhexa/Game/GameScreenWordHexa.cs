@@ -10,7 +10,7 @@ using Tessaly.WordGames;
 namespace WordGame;
 
 /// <summary>
-/// The content of the Duri Riro game screen on the 1080 x 1920 canvas: the top bar (level or time, coins), the
+/// The content of the Duri Riro game screen on the 1080 x 1920 canvas: the top bar (level or time), the
 /// clue, the word slots, the selected-word display, the hexagon board with its selection line, and the hint and
 /// restart buttons. The board's full placement leaves room for the largest board, whose cells spill past the
 /// placement rectangle by about a seventh.
@@ -27,18 +27,12 @@ public sealed class GameScreenWordHexa : Node
 
     public readonly Label levelText;
     public readonly Label categoryText;
-    public readonly Label coinsText;
     public readonly WordGrid wordGrid;
     public readonly LetterHexaBoard letterBoard;
     public readonly SelectedWordHandler selectedWord;
     public readonly Button hintButton;
     public readonly Button restartButton;
     public readonly Label hintCost;
-
-    private readonly GameTopBar topBar;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordHexa() : base("game_wordhexa_content")
     {
@@ -72,9 +66,8 @@ public sealed class GameScreenWordHexa : Node
         hintCost = GameButtons.AddPriceTag(hintButton);
         restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(240, 130), out _);
 
-        topBar = Add(new GameTopBar());
+        var topBar = Add(new GameTopBar());
         levelText = topBar.LevelText;
-        coinsText = topBar.CoinsText;
 
         // Found tiles fly above everything else of the screen.
         var flights = Add(new Node("animation_container"));
