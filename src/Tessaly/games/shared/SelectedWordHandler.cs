@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.UI;
@@ -18,10 +19,14 @@ public sealed class SelectedWordHandler : Node
     public float shakeAnimDuration = 0.05f;
     public float fadeAnimDuration = 0.3f;
 
+    /// <summary>Where the screen placed the display; a shake moves it sideways and every update puts it back.</summary>
+    private Vector2 home;
+
     public SelectedWordHandler(Node container, Label selectedLettersText) : base(nameof(SelectedWordHandler))
     {
         this.container = container;
         this.selectedLettersText = selectedLettersText;
+        home = container.AnchoredPosition;
     }
 
     public void Initialize()
@@ -30,12 +35,19 @@ public sealed class SelectedWordHandler : Node
         container.SetActive(true);
     }
 
+    /// <summary>Moves the display's place, for a screen that fits it to each level's layout.</summary>
+    public void Place(Vector2 position)
+    {
+        home = position;
+        container.AnchoredPosition = position;
+    }
+
     public void SetSelectedLetters(string text)
     {
         StopAllRoutines();
         container.KillTweens();
         container.Opacity = 1;
-        container.AnchoredPosition = default;
+        container.AnchoredPosition = home;
         selectedLettersText.Text = text;
     }
 
@@ -56,10 +68,10 @@ public sealed class SelectedWordHandler : Node
         // length would start the next move one step short of the last one's end.
         for (var i = 0; i < shakeAmount; i++)
         {
-            var move = container.TweenAnchoredX(i % 2 == 0 ? -shakeForce : shakeForce, shakeAnimDuration);
+            var move = container.TweenAnchoredX(home.X + (i % 2 == 0 ? -shakeForce : shakeForce), shakeAnimDuration);
             yield return Wait.Until(() => !move.IsActive);
         }
-        var back = container.TweenAnchoredX(0, shakeAnimDuration);
+        var back = container.TweenAnchoredX(home.X, shakeAnimDuration);
         yield return Wait.Until(() => !back.IsActive);
         FadeOut();
     }

@@ -222,7 +222,7 @@ public sealed partial class GameControllerWordBlocks
     {
         var holder = Add(new Node("letter_tile_text_pool_container"));
         holder.SetActive(false);
-        Label Copy() => new("letter_tile_text_template")
+        Label Copy() => new FlyingLetterTile
         {
             FontSize = template.FontSize,
             Bold = template.Bold,

@@ -108,6 +108,8 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
         gridHandler.Clear();
         selectableWords.Clear();
         wordListHandler.Setup(levelData, levelSaveData);
+        var (rows, cols) = BoardCreator.PreferredSize(levelData.Words);
+        FitLayout(levelSaveData.boardData?.Rows ?? rows);
         App?.LayoutNow();
         if (levelSaveData.boardData is not null)
         {
@@ -115,7 +117,6 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
             gridHandler.Setup(levelSaveData);
             return;
         }
-        var (rows, cols) = BoardCreator.PreferredSize(levelData.Words);
         RequestBoard(levelData.Words, rows, cols, board =>
         {
             if (board is null)
@@ -127,6 +128,22 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
             UpdateSelectableWords();
             gridHandler.Setup(levelSaveData);
         });
+    }
+
+    /// <summary>
+    /// Stacks the level's parts under the clue: the word list as tall as its rows, the selected-word display under
+    /// it and the board under that. The board's tile pitch is 10 units more than an exact fit, so its top row stands
+    /// up to 10 units a row above its rectangle; that much more is kept free above it.
+    /// </summary>
+    private void FitLayout(int boardRows)
+    {
+        const float listTop = 100f, gap = 24f, pitchExtra = 10f;
+        var listHeight = MathF.Max(wordListHandler.ContentHeight, wordListHandler.tileSize);
+        wordListHandler.SizeDelta = wordListHandler.SizeDelta with { Y = listHeight };
+        var bubble = selectedWordHandler.container;
+        var bubbleTop = listTop + listHeight + gap;
+        selectedWordHandler.Place(bubble.AnchoredPosition with { Y = -bubbleTop });
+        gridHandler.Stretch(0, 0, 0, bubbleTop + bubble.Height + gap + pitchExtra * boardRows);
     }
 
     /// <summary>Asks for a new board of the unfound words at the current board's size; a level without a board asks
