@@ -22,6 +22,8 @@ public sealed class AppGameHost : IGameHost
 
     public void ShowTopNotification(string title, string description) => TopNotificationPopup.Instance?.Show(title, description);
 
+    public void ShowWrongGameMove(string title, string description) => TopNotificationPopup.Instance?.ShowWrongGameMove(title, description);
+
     public void EnableGameScreen(string gameType, bool enable) => ScreenManager.Instance?.EnableGameScreen(gameType, enable);
 
     public void ShareScreenshotForHelp()

@@ -18,6 +18,9 @@ public interface IGameHost
 
     void ShowTopNotification(string title, string description);
 
+    /// <summary>A hint that a move was made the wrong way, shown only in the early levels.</summary>
+    void ShowWrongGameMove(string title, string description) => ShowTopNotification(title, description);
+
     /// <summary>Switches the game screen's input and visibility, as the level-complete popup needs.</summary>
     void EnableGameScreen(string gameType, bool enable);
 

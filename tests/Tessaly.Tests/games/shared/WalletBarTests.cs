@@ -14,31 +14,12 @@ namespace Tessaly.Tests.GameScenes;
 /// each screen, and no game keeps a counter of its own.</summary>
 public sealed class WalletBarTests : IDisposable
 {
-    private readonly Harness harness = new();
-    private readonly GameScene scene;
-    private readonly WordGameServices services;
+    private readonly AllGamesScene all = new();
+    private Harness harness => all.Harness;
+    private GameScene scene => all.Scene;
+    private WordGameServices services => all.Services;
 
-    public WalletBarTests()
-    {
-        GameBus.Reset();
-        harness.App.Prefs.SetString(DeviceIdentity.PrefsKey, "fixture-device");
-        harness.App.Graphics = new RecordingBackend();
-        scene = GameScene.Build(harness.App);
-        Engine.Storage.AtomicFile.WriteAllText(harness.App.Data.File(GameScene.GlobalSaveId + ".json"),
-            SaveManager.EncryptString($"{{\"{GameScene.GlobalSaveId}\":{{\"GamePoints\":10,\"Games\":[]}}}}"));
-        services = new WordGameServices(scene, harness.Root);
-        WordConnect.WordConnectInstaller.Install(scene, services);
-        WordBlocks.WordBlocksInstaller.Install(scene, services);
-        WordGame.WordHexaInstaller.Install(scene, services);
-        harness.Frame();
-    }
-
-    public void Dispose()
-    {
-        WordBlocks.BoardCreator.Abort();
-        harness.Dispose();
-        GameBus.Reset();
-    }
+    public void Dispose() => all.Dispose();
 
     public static TheoryData<string> Screens => new() { ScreenIds.Main, ScreenIds.Levels, "game_wordconnect", "game_wordblocks", "game_wordhexa" };
 

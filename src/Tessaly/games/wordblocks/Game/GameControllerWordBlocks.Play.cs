@@ -97,7 +97,7 @@ public sealed partial class GameControllerWordBlocks
     private void OnWordSelected(string word, IReadOnlyList<(int Row, int Col)> positions)
     {
         if (activeLevelData is null || activeLevelComplete) return;
-        if (word.Length <= 1) host.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !gridHandler.HandedInByKeys) host.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         if (IsWordInLevel(word))
         {
             HandleWordInLevelSelected(word, positions);

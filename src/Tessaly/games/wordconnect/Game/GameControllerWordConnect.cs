@@ -219,7 +219,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     {
         var level = CurrentActiveLevel;
         if (level is null) return;
-        if (word.Length <= 1) host.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !letterWheel.SubmittedByKeys) host.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         var letters = letterWheel.GetSelectedLetters();
         var wordData = level.levelData.GetLevelWordData(word);
         var extraWords = ExtraWordsManager.Instance;

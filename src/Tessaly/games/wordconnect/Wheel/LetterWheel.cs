@@ -14,7 +14,7 @@ namespace WordConnect;
 /// the letter before the last one takes the last one off. Typing the letters on a keyboard selects them the same
 /// way: Backspace takes the last one off and Enter hands the word in, as a release does.
 /// </summary>
-public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler
+public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler, ITypedWordHolder
 {
     public enum State { Idle = 0, Selecting = 1 }
 
@@ -184,7 +184,20 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public void OnPointerUp(PointerEvent e)
     {
         state = State.Idle;
+        SubmittedByKeys = false;
         Submit();
+    }
+
+    /// <summary>Whether the word being handed in was typed (Enter) rather than swiped.</summary>
+    public bool SubmittedByKeys { get; private set; }
+
+    public bool ClearTypedWord()
+    {
+        if (state != State.Idle || selectedLetterUIs.Count == 0) return false;
+        ClearSelection();
+        lastLetter = null;
+        OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
+        return true;
     }
 
     public void OnTextInput(char c)
@@ -207,13 +220,17 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
             RedrawLine();
             OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
         }
-        if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
+        if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0)
+        {
+            SubmittedByKeys = true;
+            Submit();
+        }
     }
 
     /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup that takes input
     /// covers the game (a passing message does not).</summary>
     private bool TakesKeys =>
-        state == State.Idle && !isAnimatingLetters && PopupManager.Instance?.activePopups.Any(p => p.BlocksRaycasts) != true;
+        state == State.Idle && !isAnimatingLetters && !PopupManager.CoversGame;
 
     private void Submit()
     {

@@ -242,7 +242,7 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     public void TrySelectWord()
     {
         var word = selectedWord;
-        if (word.Length <= 1) host?.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !submittingTyped) host?.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         if (IsUnfoundWord(word))
         {
             FoundWord(word, selectedLetterTiles);
