@@ -136,6 +136,41 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void APaidShuffleThatCanOnlyLeaveTheBoardAsItWasIsGivenBack()
+    {
+        // EYE on a board one row high reads the same either way: there is no other board.
+        using var s = new WordBlocksScene(packs:
+        [
+            new() { LevelFiles = [new TextAsset("0_0", "Law\nLAW\n")] },
+            new() { LevelFiles = [new TextAsset("1_0", "Body\nEYE\n")] },
+        ]);
+        s.StartWithBoard(1, 0, BoardOf("EYE"));
+        var coins = s.Host.NumCoins;
+
+        s.Manager.UseHint("shuffle");
+        s.AwaitBoard();
+        s.Settle();
+
+        Assert.Equal(["EYE"], Rows(s.Board));
+        Assert.Equal(coins, s.Host.NumCoins);
+        Assert.False(s.Controller.IsWaitingForBoard);
+    }
+
+    [Fact]
+    public void AShuffleGivesADifferentBoardEvenWithAFixedSeed()
+    {
+        using var s = new WordBlocksScene();
+        s.StartLevel(1, 2);
+        var before = Rows(s.Board);
+
+        s.Manager.UseHint("shuffle");
+        s.AwaitBoard();
+        s.Settle();
+
+        Assert.NotEqual(before, Rows(s.Board));
+    }
+
+    [Fact]
     public void NoSelectableWordLeftReshufflesForFree()
     {
         using var s = new WordBlocksScene();
