@@ -7,7 +7,7 @@ namespace WordConnect;
 
 /// <summary>
 /// Puts Zoru Dariviz into the app's scene before boot: its screen takes the place of the placeholder screen of the
-/// scene builder, its help popup the place of the placeholder "help", and its controllers follow the screen manager.
+/// scene builder and its controllers follow the screen manager.
 /// </summary>
 public static class WordConnectInstaller
 {
@@ -27,7 +27,6 @@ public static class WordConnectInstaller
             if (from == gameId) game.Controller.BackButtonEvent_OnBackPressed();
         };
 
-        WordGameServices.ReplacePopup(scene, PopupIds.Help, new HelpPopup(services.Host));
         return game;
     }
 

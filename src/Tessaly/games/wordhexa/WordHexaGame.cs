@@ -12,6 +12,7 @@ public sealed class WordHexaGame
         Manager = screen.Add(new GameManagerWordHexa(host, screen, Screen, packs) { SaveFilename = saveFilename });
         Screen.hintButton.AddListener(Manager.ShowHint);
         Screen.restartButton.AddListener(Manager.RestartBoard);
+        Screen.helpButton.AddListener(() => host.ShowPopup(Tessaly.Core.PopupIds.Help, [nameof(Tessaly.Core.Games.game_wordhexa)]));
     }
 
     public GameScreenWordHexa Screen { get; }

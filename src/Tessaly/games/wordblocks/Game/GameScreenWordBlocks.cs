@@ -24,6 +24,7 @@ public sealed class GameScreenWordBlocks : Node
     public readonly GridHandler grid;
     public readonly SelectedWordHandler selectedWord;
     public readonly Label levelNumberText;
+    public readonly Button helpButton;
     public readonly Label levelHintText;
     public readonly Button shuffleButton;
     public readonly Button letterHintButton;
@@ -53,6 +54,7 @@ public sealed class GameScreenWordBlocks : Node
 
         var topBar = Add(new GameTopBar());
         levelNumberText = topBar.LevelText;
+        helpButton = topBar.HelpButton;
 
         shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
         shuffleCost = GameButtons.AddPriceTag(shuffleButton);

@@ -20,6 +20,7 @@ public sealed class WordBlocksGame
         Screen.shuffleButton.AddListener(() => Manager.UseHint("shuffle"));
         Screen.letterHintButton.AddListener(() => Manager.UseHint("letter"));
         Screen.tileHintButton.AddListener(() => Manager.UseHint("tile"));
+        Screen.helpButton.AddListener(() => host.ShowPopup(Tessaly.Core.PopupIds.Help, [nameof(Tessaly.Core.Games.game_wordblocks)]));
     }
 
     public GameScreenWordBlocks Screen { get; }

@@ -16,7 +16,7 @@ namespace WordConnect;
 /// </summary>
 public sealed class GameScreenWordConnect : Node
 {
-    public const float TopBarHeight = 170;
+    public const float TopBarHeight = GameTopBar.BarHeight;
 
     public readonly WordBoardGrid board;
     public readonly LetterWheel wheel;
@@ -44,12 +44,9 @@ public sealed class GameScreenWordConnect : Node
         multiHintButton = GameButtons.Round(this, "multi_hint_button", "ABC", new Vector2(970, 330), out _);
         multiHintPriceText = GameButtons.AddPriceTag(multiHintButton);
 
-        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
-        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(270, 0));
-        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
-        topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
-        topBarLevelText.SizeDelta = new Vector2(420, 120);
+        var topBar = Add(new GameTopBar());
+        helpButton = topBar.HelpButton;
+        topBarLevelText = topBar.LevelText;
 
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();
@@ -60,12 +57,4 @@ public sealed class GameScreenWordConnect : Node
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
-
-    private static Button TopBarButton(Node topBar, string name, string caption, Vector2 anchor, Vector2 position)
-    {
-        var button = topBar.Add(new Button(name) { Anchor = anchor, Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(110, 110), HitShape = HitShape.Circle });
-        button.Add(new Panel("face", raycastTarget: false) { Color = Color.White.WithAlpha(0.2f), Radius = 55 }).Stretch();
-        button.Add(new Label("caption", caption) { FontSize = 70, Bold = true, Alignment = TextAlignment.Center, Color = Color.White }).Stretch();
-        return button;
-    }
 }

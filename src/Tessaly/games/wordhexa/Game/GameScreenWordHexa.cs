@@ -26,6 +26,7 @@ public sealed class GameScreenWordHexa : Node
     public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(640, 440));
 
     public readonly Label levelText;
+    public readonly Button helpButton;
     public readonly Label categoryText;
     public readonly WordGrid wordGrid;
     public readonly LetterHexaBoard letterBoard;
@@ -68,6 +69,7 @@ public sealed class GameScreenWordHexa : Node
 
         var topBar = Add(new GameTopBar());
         levelText = topBar.LevelText;
+        helpButton = topBar.HelpButton;
 
         // Found tiles fly above everything else of the screen.
         var flights = Add(new Node("animation_container"));

@@ -1,0 +1,31 @@
+using Tessaly.Core;
+using Tessaly.WordGames;
+
+namespace Tessaly.Tests.GameScenes;
+
+/// <summary>The top bar every game shares: its "?" opens How to play on the game's own panel, with the keys.</summary>
+public sealed class TopBarTests : IDisposable
+{
+    private readonly AllGamesScene all = new();
+
+    public void Dispose() => all.Dispose();
+
+    [Theory]
+    [InlineData(AllGamesScene.WordConnect)]
+    [InlineData(AllGamesScene.WordBlocks)]
+    [InlineData(AllGamesScene.WordHexa)]
+    public void TheHelpButtonOpensTheGamesPanelWithTheKeys(string game)
+    {
+        all.ShowGame(game);
+        var screen = all.Scene.Screens.GetScreenById(game)!;
+        var help = screen.SelfAndDescendants().OfType<GameTopBar>().Single().HelpButton;
+
+        all.Harness.Click(help);
+        all.Harness.Advance(0.5f);
+
+        var popup = Assert.IsType<HelpPopup>(all.Scene.Popups.GetOpenPopup(PopupIds.Help));
+        var panel = Assert.Single(popup.games, p => p.ActiveSelf);
+        Assert.Equal(HelpPopup.PanelOrder[popup.games.IndexOf(panel)].ToString(), game);
+        Assert.True(popup.typingText.ActiveInHierarchy);
+    }
+}
