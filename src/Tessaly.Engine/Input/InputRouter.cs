@@ -25,6 +25,7 @@ public sealed class InputRouter
     private readonly Dictionary<int, Press> presses = [];
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
+    private Vector2? mousePosition;
 
     public InputRouter(App app)
     {
@@ -41,6 +42,17 @@ public sealed class InputRouter
 
     /// <summary>The characters typed during this frame.</summary>
     public string TypedText { get; private set; } = "";
+
+    /// <summary>The top-most node under the mouse as the frame's input was handled; null before the mouse has moved.</summary>
+    public Node? Hovered { get; private set; }
+
+    /// <summary>Whether the mouse rests over the node or one of its descendants.</summary>
+    public bool IsHovering(Node node)
+    {
+        for (var n = Hovered; n is not null; n = n.Parent)
+            if (n == node) return true;
+        return false;
+    }
 
     /// <summary>True during the frame the device back key (Escape) went down.</summary>
     public bool BackPressed => WasPressed(Key.Escape);
@@ -101,6 +113,8 @@ public sealed class InputRouter
         }
         handling.Clear();
         TypedText = typed.ToString();
+        // Tested again every frame: the scene moves under a resting mouse too.
+        Hovered = mousePosition is { } mouse ? HitTest(mouse) : null;
     }
 
     /// <summary>Drops any press or drag that targets a node leaving the scene.</summary>
@@ -123,6 +137,7 @@ public sealed class InputRouter
 
     private void Handle(QueuedEvent e)
     {
+        if (e.Kind is EventKind.Down or EventKind.Move or EventKind.Up && e.PointerId == PointerEvent.MouseId) mousePosition = e.Position;
         switch (e.Kind)
         {
             case EventKind.Down: Down(e.Position, e.PointerId); break;

@@ -43,6 +43,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibGraphics graphics;
     private readonly Stopwatch frameClock = new();
     private Vector2 lastMouse = new(float.NaN);
+    private bool handCursor;
     private bool open;
 
     /// <param name="limitFrameRate">Vsync and a 60 fps cap for normal play; off for benchmarks.</param>
@@ -118,6 +119,7 @@ public sealed class RaylibWindow : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(app.Background));
         app.Step(dt);
+        ShowPointerCursor();
         beforePresent?.Invoke();
         RL.EndDrawing();
     }
@@ -189,6 +191,16 @@ public sealed class RaylibWindow : IDisposable
         }
         var focused = RL.IsWindowFocused();
         if (focused != app.HasFocus) app.SetFocus(focused);
+    }
+
+    /// <summary>The pointing hand over a button that would take a click, the arrow elsewhere.</summary>
+    private void ShowPointerCursor()
+    {
+        var overButton = false;
+        for (var n = app.Input.Hovered; n is not null && !overButton; n = n.Parent) overButton = n is UI.Button { IsInteractable: true };
+        if (overButton == handCursor) return;
+        handCursor = overButton;
+        RL.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void PollInput()
