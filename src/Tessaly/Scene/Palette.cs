@@ -19,7 +19,7 @@ public static class Palette
     public static readonly Color AccentDark = Color.Hex("#E08A14");
 
     /// <summary>The face of the games' round shuffle and hint buttons.</summary>
-    public static readonly Color GameButton = Color.Hex("#5B8DEF");
+    public static readonly Color GameButton = Color.Hex("#3A68D0");
 
     public static readonly Color Coin = Color.Hex("#FFD54A");
     public static readonly Color CoinEdge = Color.Hex("#E08A14");

@@ -5,6 +5,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace WordBlocks;
@@ -56,11 +57,11 @@ public sealed class GameScreenWordBlocks : Node
         levelNumberText = topBar.LevelText;
         helpButton = topBar.HelpButton;
 
-        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(240, 130), out _, IconShape.Shuffle);
         shuffleCost = GameButtons.AddPriceTag(shuffleButton);
-        letterHintButton = GameButtons.Round(this, "letter_hint_button", "A", new Vector2(540, 130), out _);
+        letterHintButton = GameButtons.Round(this, "letter_hint_button", "", new Vector2(540, 130), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(letterHintButton);
-        tileHintButton = GameButtons.Round(this, "tile_hint_button", "TILE", new Vector2(840, 130), out _);
+        tileHintButton = GameButtons.Round(this, "tile_hint_button", "", new Vector2(840, 130), out _, IconShape.Target);
         tileHintCost = GameButtons.AddPriceTag(tileHintButton);
     }
 

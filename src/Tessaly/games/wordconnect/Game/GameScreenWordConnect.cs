@@ -6,6 +6,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 
 namespace WordConnect;
 
@@ -17,6 +18,9 @@ namespace WordConnect;
 public sealed class GameScreenWordConnect : Node
 {
     public const float TopBarHeight = GameTopBar.BarHeight;
+
+    /// <summary>What the armed targeted hint asks of the player.</summary>
+    public const string TargetHintPrompt = "Tap a square to reveal its letter";
 
     public readonly WordBoardGrid board;
     public readonly LetterWheel wheel;
@@ -38,10 +42,10 @@ public sealed class GameScreenWordConnect : Node
         Stretch();
         wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 445), SizeDelta = new Vector2(500, 500) });
         bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110) });
-        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(110, 330), out _);
-        hintButton = GameButtons.Round(this, "hint_button", "A", new Vector2(970, 580), out _);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(110, 330), out _, IconShape.Shuffle);
+        hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(970, 580), out _, IconShape.Bulb);
         hintPriceText = GameButtons.AddPriceTag(hintButton);
-        multiHintButton = GameButtons.Round(this, "multi_hint_button", "ABC", new Vector2(970, 330), out _);
+        multiHintButton = GameButtons.Round(this, "multi_hint_button", "3", new Vector2(970, 330), out _, IconShape.Bulb);
         multiHintPriceText = GameButtons.AddPriceTag(multiHintButton);
 
         var topBar = Add(new GameTopBar());
@@ -50,9 +54,14 @@ public sealed class GameScreenWordConnect : Node
 
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();
+        hintSelectOverlay.Add(new Label("hint_select_text", TargetHintPrompt)
+        {
+            FontSize = 52, Bold = true, Color = Color.White, Alignment = TextAlignment.Center,
+            Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110),
+        });
         hintSelectOverlay.SetActive(false);
         board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 20), SizeDelta = new Vector2(-80, 800) });
-        targetHintButton = GameButtons.Round(this, "target_hint_button", "TAP", new Vector2(110, 580), out targetHintIcon);
+        targetHintButton = GameButtons.Round(this, "target_hint_button", "", new Vector2(110, 580), out targetHintIcon, IconShape.Target);
         targetHintPriceText = GameButtons.AddPriceTag(targetHintButton);
     }
 

@@ -5,6 +5,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace WordGame;
@@ -63,9 +64,9 @@ public sealed class GameScreenWordHexa : Node
         Add(letterBoard.lineContainer);
         FullPlacement.ApplyTo(letterBoard.lineContainer);
 
-        hintButton = GameButtons.Round(this, "hint_button", "HINT", new Vector2(840, 130), out _);
+        hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(840, 130), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(hintButton);
-        restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(240, 130), out _);
+        restartButton = GameButtons.Round(this, "restart_button", "", new Vector2(240, 130), out _, IconShape.Restart);
 
         var topBar = Add(new GameTopBar());
         levelText = topBar.LevelText;
