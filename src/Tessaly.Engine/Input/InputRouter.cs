@@ -26,6 +26,7 @@ public sealed class InputRouter
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
     private Vector2? mousePosition;
+    private bool dropPresses;
 
     public InputRouter(App app)
     {
@@ -76,6 +77,9 @@ public sealed class InputRouter
     public void Wheel(Vector2 screen, float delta) =>
         Enqueue(new QueuedEvent(EventKind.Wheel, screen, PointerEvent.MouseId, Wheel: delta));
 
+    /// <summary>The window changed size: presses in progress end cancelled, and presses of this frame are dropped.</summary>
+    public void WindowResized() => Enqueue(new QueuedEvent(EventKind.Resized, default, 0));
+
     public void KeyDown(Key key) => Enqueue(new QueuedEvent(EventKind.Key, default, 0, Key: key));
 
     /// <summary>A typed character (letters, digits, punctuation); control characters are ignored.</summary>
@@ -98,6 +102,7 @@ public sealed class InputRouter
     {
         pressedKeys.Clear();
         typed.Clear();
+        dropPresses = false;
         lock (gate) (queue, handling) = (handling, queue);
         foreach (var e in handling)
         {
@@ -151,13 +156,29 @@ public sealed class InputRouter
             case EventKind.Key: pressedKeys.Add(e.Key); break;
             case EventKind.Text: TypeChar(e.Char); break;
             case EventKind.CancelPresses:
-                foreach (var press in presses.Values.ToArray()) Up(press, press.Event.Position, allowClick: false);
+                CancelAll();
                 break;
+            case EventKind.Resized:
+                // The canvas moved under the pointer: what a press was doing no longer means what it did, and a
+                // press reported along with the new size is the window manager's, not the player's.
+                CancelAll();
+                dropPresses = true;
+                break;
+        }
+    }
+
+    private void CancelAll()
+    {
+        foreach (var press in presses.Values.ToArray())
+        {
+            press.Event.Cancelled = true;
+            Up(press, press.Event.Position, allowClick: false);
         }
     }
 
     private void Down(Vector2 position, int pointerId)
     {
+        if (dropPresses) return;
         // A press whose release never arrived ends quietly before the new one.
         if (presses.TryGetValue(pointerId, out var stale)) Up(stale, stale.Event.Position, allowClick: false);
 
@@ -265,7 +286,7 @@ public sealed class InputRouter
 
     private static bool IsLive(Node? node) => node is { IsDestroyed: false, ActiveInHierarchy: true };
 
-    private enum EventKind { Down, Move, Up, Wheel, Key, Text, CancelPresses }
+    private enum EventKind { Down, Move, Up, Wheel, Key, Text, CancelPresses, Resized }
 
     private readonly record struct QueuedEvent(EventKind Kind, Vector2 Position, int PointerId, float Wheel = 0, Key Key = default, char Char = default);
 

@@ -60,6 +60,14 @@ internal sealed class AllGamesScene : IDisposable
         _ => Hexa.Screen.letterBoard.letterTiles.First(t => t is not null)!.Letter,
     };
 
+    /// <summary>A letter of the shown game's board to press on.</summary>
+    public Engine.Scene.Node LetterNode(string gameId) => gameId switch
+    {
+        WordConnect => Connect.Screen.wheel.letterUIs[0],
+        WordBlocks => Blocks.Screen.grid.grid.SelectMany(r => r).First(c => !c.isBlank).letterTile!,
+        _ => Hexa.Screen.letterBoard.letterTiles.First(t => t is not null)!,
+    };
+
     /// <summary>The word the game shows as typed or selected.</summary>
     public string Typed(string gameId) => gameId switch
     {

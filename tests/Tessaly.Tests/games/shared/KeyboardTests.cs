@@ -3,8 +3,8 @@ using Tessaly.Engine.Input;
 
 namespace Tessaly.Tests.GameScenes;
 
-/// <summary>The keyboard as every game takes it: Escape clears a typed word before it leaves, keys do nothing under a
-/// popup, and a one-letter word typed is not taken for a clumsy swipe.</summary>
+/// <summary>The keyboard and the window as every game takes them: Escape clears a typed word before it leaves, keys do
+/// nothing under a popup, a one-letter word typed is not taken for a clumsy swipe, and a resize hands nothing in.</summary>
 public sealed class KeyboardTests : IDisposable
 {
     private readonly AllGamesScene all = new();
@@ -54,6 +54,41 @@ public sealed class KeyboardTests : IDisposable
         all.Harness.PressKey(Key.Enter);
         all.Harness.Advance(0.2f);
 
+        Assert.False(all.Scene.Notification.IsOpen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void AResizeDuringAPressHandsNothingIn(string game)
+    {
+        all.ShowGame(game);
+        var letter = all.Harness.CentreOf(all.LetterNode(game));
+        all.Harness.Press(letter);
+        all.Harness.Frame();
+        Assert.NotEqual("", all.Typed(game));
+
+        all.Harness.App.Resize(new System.Numerics.Vector2(700, 1000));
+        all.Harness.Release(letter);
+        all.Harness.Advance(0.3f);
+
+        Assert.Equal("", all.Typed(game));
+        Assert.False(all.Scene.Notification.IsOpen);
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void APressArrivingWithTheNewWindowSizeIsDropped(string game)
+    {
+        all.ShowGame(game);
+        all.Harness.App.Resize(new System.Numerics.Vector2(700, 1000));
+        all.Harness.App.LayoutNow();
+        var letter = all.Harness.CentreOf(all.LetterNode(game));
+        all.Harness.Press(letter);
+        all.Harness.Frame();
+        all.Harness.Release(letter);
+        all.Harness.Advance(0.3f);
+
+        Assert.Equal("", all.Typed(game));
         Assert.False(all.Scene.Notification.IsOpen);
     }
 }

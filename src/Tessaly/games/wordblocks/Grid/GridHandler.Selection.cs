@@ -26,7 +26,12 @@ public sealed partial class GridHandler
         if (numTilesMoving > 0 || e.PointerId != activePointerId || grid.Count == 0) return;
         UpdateSelected(e.Position);
         HandedInByKeys = false;
-        if (selectState == SelectState.Selecting) HandIn(selectedWord);
+        if (e.Cancelled)
+        {
+            DeselectTiles();
+            OnSelectedWordChanged?.Invoke("");
+        }
+        else if (selectState == SelectState.Selecting) HandIn(selectedWord);
         ClearSelection();
     }
 

@@ -185,6 +185,13 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     {
         state = State.Idle;
         SubmittedByKeys = false;
+        if (e.Cancelled)
+        {
+            ClearSelection();
+            lastLetter = null;
+            OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
+            return;
+        }
         Submit();
     }
 

@@ -209,7 +209,7 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     {
         if (!pointerDown || e.PointerId != activePointerId) return;
         pointerDown = false;
-        if (InputEnabled) TrySelectWord();
+        if (InputEnabled && !e.Cancelled) TrySelectWord();
         else ClearChain();
     }
 
