@@ -39,6 +39,8 @@ public sealed class AppGameHost : IGameHost
     public void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects) =>
         CoinAnimationManager.Instance?.AnimateCoins(fromAmount, toAmount, fromRects, 0, 0);
 
+    public bool RewardsInFlight => CoinAnimationManager.Instance is { } flights && flights.numCoinsAnimating + flights.numTicketsAnimating > 0;
+
     public void SetCoinsText(int coins) => CoinAnimationManager.Instance?.SetCoinsText(coins);
 
     public void SubmitData(string action, string value, string result) => AnalyticsManager.Instance?.SubmitData(action, value, result);

@@ -37,6 +37,9 @@ public interface IGameHost
     /// <summary>Flies one coin from each rectangle to the counter, which counts from one amount to the other.</summary>
     void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects);
 
+    /// <summary>Whether rewarded coins or tickets are still flying to the wallet.</summary>
+    bool RewardsInFlight => false;
+
     /// <summary>Shows a balance in the coin counter at once.</summary>
     void SetCoinsText(int coins);
 

@@ -151,7 +151,7 @@ public sealed partial class GameControllerWordBlocks
         var m = manager!;
         object[] data = [(int)m.timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
         activeLevelComplete = true;
-        StartRoutine(ShowPopupAfterDelay("level_complete_competition", data, disableScreen: false));
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", data, disableScreen: false, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         m.StopTimer();
         gridHandler.Clear();
     }
@@ -173,16 +173,9 @@ public sealed partial class GameControllerWordBlocks
         m.CompleteLevel(level.LevelNumber);
         activeLevelComplete = true;
         object[] data = [gameType, level.Words.ToList(), points, alreadyCompleted, m.ActivePackIndex, m.ActiveLevelIndex, IsLastLevelInPack()];
-        StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         gridHandler.Clear();
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(string popupId, object[] data, bool disableScreen)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (disableScreen) host.EnableGameScreen(gameType, false);
-        host.ShowPopup(popupId, data);
     }
 
     /// <summary>Flies a copy of each found letter from its grid tile to its box in the word list.</summary>

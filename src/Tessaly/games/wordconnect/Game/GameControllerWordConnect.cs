@@ -291,7 +291,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         if (isCompetition)
         {
             object[] competitionData = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
-            completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
+            completionPopupRoutine = StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", competitionData, disableScreen: false, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
             timerIsRunning = false;
             return;
         }
@@ -315,14 +315,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         [
             gameType, level.levelData.Words.Select(w => w.Word).ToList(), points, !firstTime, ActivePackIndex, ActiveLevelIndex, lastLevel,
         ];
-        completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        completionPopupRoutine = StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(string popupId, object[] data, bool disableScreen)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (disableScreen) host.EnableGameScreen(gameType, false);
-        host.ShowPopup(popupId, data);
     }
 }
