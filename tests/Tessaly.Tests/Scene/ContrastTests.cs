@@ -34,6 +34,8 @@ public sealed class ContrastTests
         { "Duri Riro selected letter", WordGame.WordHexaLook.Letter, WordGame.WordHexaLook.TileSelected, Text },
         { "Duri Riro hint letter", WordGame.WordHexaLook.HintLetter, Over(WordGame.WordHexaLook.HintTile, Backdrop), Text },
         { "Duri Riro empty slot", Over(WordGame.WordHexaLook.Slot, UpperBackdrop), UpperBackdrop, Control },
+        { "switch on", Palette.Ink, Palette.Positive, Text },
+        { "switch off", Palette.Ink, Palette.MutedDark, Text },
         { "round button on the backdrop", Palette.GameButton, Over(Color.White, Backdrop), Control },
     };
 
