@@ -421,3 +421,30 @@ public class GameFlowTests
         Assert.Equal(true, s.Host.Popups[^1].Data![6]);
     }
 }
+
+/// <summary>Which selectable word a letter or tile hint goes to: the one whose next unhinted letter comes earliest,
+/// the first in list order on a tie, never one already hinted to its end.</summary>
+public sealed class HintChoiceTests
+{
+    [Theory]
+    // hints already given (word:index), the hint that follows (word:letter)
+    [InlineData("", "CAT:0")]
+    [InlineData("CAT:0", "DOG:0")]
+    [InlineData("CAT:0,DOG:0", "CAT:1")]
+    [InlineData("CAT:1,DOG:0", "DOG:1")]
+    [InlineData("CAT:2,DOG:0", "DOG:1")]
+    [InlineData("CAT:2,DOG:2", "")]
+    public void TheEarliestNextLetterWinsAndTheFirstWordOnATie(string given, string expected)
+    {
+        using var s = new WordBlocksScene();
+        // CAT along the bottom row and DOG up the last column: both selectable, CAT first in scan order.
+        s.StartWithBoard(1, 0, BoardOf("CATD", "---O", "---G"));
+        Assert.Equal(["CAT", "DOG"], s.Controller.selectableWords.Select(w => w.word));
+        var hints = given.Length == 0 ? [] : given.Split(',').Select(p => p.Split(':')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+
+        var chosen = s.Controller.SelectHint(hints);
+
+        Assert.Equal(expected, chosen is var (word, letter) ? $"{word.word}:{letter}" : "");
+        if (chosen is var (w, b)) Assert.Equal(b, hints[w.word]);
+    }
+}
