@@ -31,7 +31,8 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public float selectThreshold = 70;
     public bool lineFollowsFinger = true;
     public Color normalTextColor = Color.White;
-    public Color selectedTextColor = Color.White;
+    // Dark on the orange of a selected letter's disc.
+    public Color selectedTextColor = Tessaly.Scene.Palette.Ink;
     public List<ScaleInfo> scaleInfos =
     [
         new(3, 1.1f, 440), new(4, 1.05f, 470), new(5, 1f, 500), new(6, 0.92f, 520), new(7, 0.85f, 540),

@@ -86,7 +86,8 @@ public sealed class SelectedLetters : Node
 
     private static Label NewText()
     {
-        var label = new Label("selected_letters_text") { FontSize = 80, Bold = true, Alignment = TextAlignment.Center };
+        // Dark on the orange bubble: white there is too faint to read.
+        var label = new Label("selected_letters_text") { FontSize = 80, Bold = true, Alignment = TextAlignment.Center, Color = Tessaly.Scene.Palette.Ink };
         label.Stretch();
         return label;
     }
