@@ -25,6 +25,8 @@ public sealed class InputRouter
     private readonly Dictionary<int, Press> presses = [];
     private readonly HashSet<Key> pressedKeys = [];
     private readonly StringBuilder typed = new();
+    private Vector2? mousePosition;
+    private bool dropPresses;
 
     public InputRouter(App app)
     {
@@ -41,6 +43,17 @@ public sealed class InputRouter
 
     /// <summary>The characters typed during this frame.</summary>
     public string TypedText { get; private set; } = "";
+
+    /// <summary>The top-most node under the mouse as the frame's input was handled; null before the mouse has moved.</summary>
+    public Node? Hovered { get; private set; }
+
+    /// <summary>Whether the mouse rests over the node or one of its descendants.</summary>
+    public bool IsHovering(Node node)
+    {
+        for (var n = Hovered; n is not null; n = n.Parent)
+            if (n == node) return true;
+        return false;
+    }
 
     /// <summary>True during the frame the device back key (Escape) went down.</summary>
     public bool BackPressed => WasPressed(Key.Escape);
@@ -63,6 +76,9 @@ public sealed class InputRouter
     /// <summary>Mouse-wheel movement at a point; positive is away from the user.</summary>
     public void Wheel(Vector2 screen, float delta) =>
         Enqueue(new QueuedEvent(EventKind.Wheel, screen, PointerEvent.MouseId, Wheel: delta));
+
+    /// <summary>The window changed size: presses in progress end cancelled, and presses of this frame are dropped.</summary>
+    public void WindowResized() => Enqueue(new QueuedEvent(EventKind.Resized, default, 0));
 
     public void KeyDown(Key key) => Enqueue(new QueuedEvent(EventKind.Key, default, 0, Key: key));
 
@@ -96,6 +112,7 @@ public sealed class InputRouter
     {
         pressedKeys.Clear();
         typed.Clear();
+        dropPresses = false;
         lock (gate) (queue, handling) = (handling, queue);
         var any = handling.Count > 0;
         foreach (var e in handling)
@@ -112,6 +129,8 @@ public sealed class InputRouter
         }
         handling.Clear();
         TypedText = typed.ToString();
+        // Tested again every frame: the scene moves under a resting mouse too.
+        Hovered = mousePosition is { } mouse ? HitTest(mouse) : null;
         return any;
     }
 
@@ -135,6 +154,7 @@ public sealed class InputRouter
 
     private void Handle(QueuedEvent e)
     {
+        if (e.Kind is EventKind.Down or EventKind.Move or EventKind.Up && e.PointerId == PointerEvent.MouseId) mousePosition = e.Position;
         switch (e.Kind)
         {
             case EventKind.Down: Down(e.Position, e.PointerId); break;
@@ -148,13 +168,29 @@ public sealed class InputRouter
             case EventKind.Key: pressedKeys.Add(e.Key); break;
             case EventKind.Text: TypeChar(e.Char); break;
             case EventKind.CancelPresses:
-                foreach (var press in presses.Values.ToArray()) Up(press, press.Event.Position, allowClick: false);
+                CancelAll();
                 break;
+            case EventKind.Resized:
+                // The canvas moved under the pointer: what a press was doing no longer means what it did, and a
+                // press reported along with the new size is the window manager's, not the player's.
+                CancelAll();
+                dropPresses = true;
+                break;
+        }
+    }
+
+    private void CancelAll()
+    {
+        foreach (var press in presses.Values.ToArray())
+        {
+            press.Event.Cancelled = true;
+            Up(press, press.Event.Position, allowClick: false);
         }
     }
 
     private void Down(Vector2 position, int pointerId)
     {
+        if (dropPresses) return;
         // A press whose release never arrived ends quietly before the new one.
         if (presses.TryGetValue(pointerId, out var stale)) Up(stale, stale.Event.Position, allowClick: false);
 
@@ -262,7 +298,7 @@ public sealed class InputRouter
 
     private static bool IsLive(Node? node) => node is { IsDestroyed: false, ActiveInHierarchy: true };
 
-    private enum EventKind { Down, Move, Up, Wheel, Key, Text, CancelPresses }
+    private enum EventKind { Down, Move, Up, Wheel, Key, Text, CancelPresses, Resized }
 
     private readonly record struct QueuedEvent(EventKind Kind, Vector2 Position, int PointerId, float Wheel = 0, Key Key = default, char Char = default);
 

@@ -25,6 +25,10 @@ public sealed class PointerEvent
     /// <summary>The node that took the press (the handler that received it).</summary>
     public Node? PressTarget { get; set; }
 
+    /// <summary>True when the press ended without a release of its own (the window lost focus or changed size): an
+    /// up handler drops what the press started instead of acting on it.</summary>
+    public bool Cancelled { get; set; }
+
     /// <summary>The top-most hit node under the pointer now, if any.</summary>
     public Node? Hovered { get; set; }
 }

@@ -47,7 +47,7 @@ public sealed class RaylibWindow : IDisposable
     // Key presses and typed characters taken off raylib's queues while waiting, for the next frame to read.
     private readonly Queue<int> heldKeys = new(), heldChars = new();
     private Vector2 lastMouse = new(float.NaN);
-    private bool open, resized, shownAny;
+    private bool open, resized, shownAny, handCursor;
 
     /// <param name="limitFrameRate">Vsync and a 60 fps cap for normal play; off for benchmarks.</param>
     public RaylibWindow(App app, int width, int height, string title, bool limitFrameRate = true)
@@ -265,6 +265,7 @@ public sealed class RaylibWindow : IDisposable
         PollWindow();
         PollInput();
         app.Step(dt);
+        ShowPointerCursor();
     }
 
     private void Present(Action? beforePresent)
@@ -350,6 +351,16 @@ public sealed class RaylibWindow : IDisposable
         }
         var focused = RL.IsWindowFocused();
         if (focused != app.HasFocus) app.SetFocus(focused);
+    }
+
+    /// <summary>The pointing hand over a button that would take a click, the arrow elsewhere.</summary>
+    private void ShowPointerCursor()
+    {
+        var overButton = false;
+        for (var n = app.Input.Hovered; n is not null && !overButton; n = n.Parent) overButton = n is UI.Button { IsInteractable: true };
+        if (overButton == handCursor) return;
+        handCursor = overButton;
+        RL.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private void PollInput()

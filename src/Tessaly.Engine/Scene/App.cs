@@ -101,6 +101,7 @@ public sealed class App
     /// <summary>Fits the canvas into a window of the given pixel size and lays it out again.</summary>
     public void Resize(Vector2 screenSize)
     {
+        if (IsBooted && screenSize != ScreenSize) Input.WindowResized();
         ScreenSize = screenSize;
         CanvasScale = MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y);
         Root.LocalScale = new Vector2(CanvasScale);

@@ -5,8 +5,9 @@ using Tessaly.Engine.Scene;
 namespace Tessaly.Engine.UI;
 
 /// <summary>
-/// A clickable area. It draws nothing itself: its looks are the children the game adds (panels, labels). While
-/// held it shrinks a little; when not interactable it ignores presses and its whole subtree is dimmed.
+/// A clickable area. Its looks are the children the game adds (panels, labels); itself it draws only a soft halo
+/// while the mouse rests over it. While held it shrinks a little; when not interactable it ignores presses and its
+/// whole subtree is dimmed.
 /// </summary>
 public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -35,6 +36,24 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
 
     /// <summary>True while a press that this button took is held.</summary>
     public bool IsHeld => pressedScale is not null;
+
+    /// <summary>The colour of the hover halo.</summary>
+    public static readonly Core.Color HoverHalo = Core.Color.White.WithAlpha(0.35f);
+
+    /// <summary>How far the hover halo reaches beyond the button, in its own units.</summary>
+    public const float HoverHaloWidth = 10f;
+
+    /// <summary>Whether the mouse rests over the button, which would take a click.</summary>
+    public bool IsHovered => isInteractable && App?.Input.IsHovering(this) == true;
+
+    protected internal override void Draw(Rendering.DrawContext ctx)
+    {
+        if (!IsHovered || IsHeld) return;
+        var r = Rect;
+        if (HitShape == HitShape.Circle) ctx.FillCircle(r.Center, MathF.Min(r.Width, r.Height) / 2 + HoverHaloWidth, HoverHalo);
+        else ctx.FillRoundedRect(new Core.RectF(r.X - HoverHaloWidth, r.Y - HoverHaloWidth, r.Width + 2 * HoverHaloWidth, r.Height + 2 * HoverHaloWidth),
+            MathF.Min(r.Width, r.Height) / 3, HoverHalo);
+    }
 
     protected internal override float OpacityFactor => isInteractable ? 1f : DisabledOpacity;
 

@@ -12,7 +12,8 @@ namespace Tessaly.Scene;
 
 /// <summary>
 /// Builds the app's scene on a canvas: the save store, the core controllers and analytics, every screen and popup by
-/// id, the shared back button and the top notification, in that drawing order.
+/// id, the shared back button, the wallet and the top notification, in that drawing order,
+/// and last the bars of the window beyond the canvas.
 /// </summary>
 public sealed class GameScene
 {
@@ -54,8 +55,9 @@ public sealed class GameScene
         }
 
         // The back button plays its click itself, also for the back key.
-        BackButton = Style.Place(root.Add(new IconButton("back_button", IconShape.Back, ButtonLook.Secondary, 150f, clickSoundId: null)),
-            new Vector2(0f, 1f), new Vector2(120f, -120f), new Vector2(150f, 150f));
+        // Centred in the games' top bar, level with the wallet at the other end.
+        BackButton = Style.Place(root.Add(new IconButton("back_button", IconShape.Back, ButtonLook.Secondary, 130f, clickSoundId: null)),
+            new Vector2(0f, 1f), new Vector2(100f, -WordGames.GameTopBar.BarHeight / 2), new Vector2(130f, 130f));
         BackButton.Add(new ScreenBackButton());
 
         var popupLayer = root.Add(new Node("popups"));
@@ -68,7 +70,11 @@ public sealed class GameScene
         ];
         foreach (var info in Popups.popupInfos) popupLayer.Add(info.popup);
 
+        // Over the popups too, so a reward paid in one flies to a counter the player sees.
+        Wallet = root.Add(new WordGames.WalletBar());
+
         Notification = root.Add(BuildTopNotification());
+        root.Add(new LetterboxBars());
     }
 
     public SaveManager Store { get; }
@@ -79,6 +85,7 @@ public sealed class GameScene
     public PopupManager Popups { get; }
     public IconButton BackButton { get; }
     public TopNotificationPopup Notification { get; }
+    public WordGames.WalletBar Wallet { get; }
     public MainScreen Home { get; }
     public LevelsScreen Levels { get; }
     public LevelCompletePopup LevelComplete { get; }

@@ -19,10 +19,17 @@ public static class Palette
     public static readonly Color AccentDark = Color.Hex("#E08A14");
 
     /// <summary>The face of the games' round shuffle and hint buttons.</summary>
-    public static readonly Color GameButton = Color.Hex("#5B8DEF");
+    public static readonly Color GameButton = Color.Hex("#3A68D0");
 
     public static readonly Color Coin = Color.Hex("#FFD54A");
     public static readonly Color CoinEdge = Color.Hex("#E08A14");
+
+    /// <summary>The competition ticket: its stub and its face.</summary>
+    public static readonly Color Ticket = Color.Hex("#E2506E");
+    public static readonly Color TicketInner = Color.Hex("#FF9DB0");
+
+    /// <summary>The dark pills of the wallet's counters, over the top of any screen.</summary>
+    public static readonly Color WalletPill = Color.Hex("#1E1F3B").WithAlpha(0.55f);
 
     public static readonly Color Ink = Color.Hex("#2B2D42");
     public static readonly Color Soft = Color.White.WithAlpha(0.08f);

@@ -89,4 +89,42 @@ public class ButtonTests
 
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void TheMouseRestingOverAnInteractableButtonShowsItsHaloUntilItLeavesOrPresses()
+    {
+        using var h = new Harness();
+        var backend = new Tessaly.Engine.Rendering.RecordingBackend();
+        h.App.Graphics = backend;
+        var button = h.Root.Add(new Button { Size = new Vector2(200, 100) });
+        button.Add(new Label("caption", "OK") { Size = new Vector2(200, 100) });
+        var away = Centre + new Vector2(400, 400);
+        int Drawn()
+        {
+            backend.Clear();
+            h.Frame();
+            return backend.Calls.Count;
+        }
+        var plain = Drawn();
+
+        h.MoveTo(button);
+        h.Frame();
+        Assert.True(button.IsHovered);
+        Assert.True(Drawn() > plain);
+
+        h.Press(button);
+        h.Frame();
+        Assert.Equal(plain, Drawn());
+        h.Release(button);
+
+        h.MoveTo(away);
+        h.Frame();
+        Assert.False(button.IsHovered);
+        Assert.Equal(plain, Drawn());
+
+        button.IsInteractable = false;
+        h.MoveTo(button);
+        h.Frame();
+        Assert.False(button.IsHovered);
+    }
 }

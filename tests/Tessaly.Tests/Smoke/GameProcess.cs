@@ -61,6 +61,15 @@ internal static class GameProcess
             Tessaly.Core.SaveManager.EncryptString($"{{\"{saveId}\":{document}}}"));
     }
 
+    /// <summary>Writes a wallet save with this balance.</summary>
+    public static void SeedWallet(string dataDir, int coins, int tickets = 5)
+    {
+        Directory.CreateDirectory(dataDir);
+        var id = Tessaly.WordGames.WordGameServices.CoinsSaveId;
+        File.WriteAllText(Path.Combine(dataDir, id + ".json"),
+            Tessaly.Core.SaveManager.EncryptString($"{{\"{id}\":{{\"num_coins\":{coins},\"num_tickets\":{tickets}}}}}"));
+    }
+
     /// <summary>Runs xdotool (scripts/setup-machine.sh installs it) and returns what it printed.</summary>
     public static string Xdotool(params string[] args)
     {

@@ -122,6 +122,63 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.True(normal > 1.5 * selected, $"{normal} pixels of unselected bubbles, {selected} selected");
     }
 
+    [Fact]
+    public void ALandscapeWindowMidSwipeShowsTheBackdropInItsBarsAndNothingOfTheScreens()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, "landscape_mid_swipe.png");
+        // The swipe to the levels screen takes 0.35 s; four frames in, both screens are on their way.
+        var run = GameProcess.Run(["--frames", "4", "--screenshot", png, "--data-dir", dataDir, "--size", "1000x500", "--open", "levels"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        // Half way up, the bars continue the backdrop's gradient at its middle; the canvas is 281 pixels wide.
+        var middle = Color.Lerp(Palette.BackdropBottom, Palette.BackdropTop, 0.5f);
+        foreach (var x in new[] { 40, 200, 330, 670, 800, 960 }) AssertNear(middle, shot[x, 250]);
+    }
+
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(360, 900)]
+    public void ATallWindowKeepsTheHiddenTopNotificationOutOfSight(int width, int height)
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, $"tall_{width}x{height}_notification_hidden.png");
+        // Shown at the start, the banner has slid back up after 0.5 + 3 + 0.5 s.
+        var run = GameProcess.Run(["--frames", "330", "--screenshot", png, "--data-dir", dataDir, "--size", $"{width}x{height}",
+            "--open", GameScene.TopNotificationPreviewId]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        // Above the canvas the bar shows the backdrop; the banner's card colour shows nowhere there.
+        var barHeight = (height - width * 16 / 9) / 2;
+        var (r, g, b, _) = Palette.Card.ToBytes();
+        for (var y = 0; y < barHeight; y += 4)
+            for (var x = 0; x < width; x += 8)
+            {
+                var p = shot[x, y];
+                Assert.False(Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12, $"the banner shows at ({x}, {y})");
+            }
+    }
+
+    [Fact]
+    public void HintButtonsTheWalletCannotPayLookDisabled()
+    {
+        GameProcess.RequireDisplay();
+        var png = Path.Combine(ShotsDir, "wordblocks_hint_unaffordable.png");
+        // 30 coins pay the shuffle (20) and the letter (25), not the tile hint (40).
+        GameProcess.SeedWallet(dataDir, coins: 30);
+        var run = GameProcess.Run(["--frames", "60", "--screenshot", png, "--data-dir", dataDir, "--goto", "game_wordblocks:1:0"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        var shot = PixelImage.Decode(File.ReadAllBytes(png));
+        // The price tags sit under the buttons at 120 and 420 pixels across; their right ends show the tag colour.
+        AssertNear(Palette.Accent, shot[147, 938]);
+        var (r, g, b, _) = Palette.Accent.ToBytes();
+        var tile = shot[447, 938];
+        Assert.False(Math.Abs(tile.R - r) <= 12 && Math.Abs(tile.G - g) <= 12 && Math.Abs(tile.B - b) <= 12, $"the tile hint's tag is still the bright price colour {tile}");
+    }
+
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) actual)
     {
         var (r, g, b, _) = expected.ToBytes();

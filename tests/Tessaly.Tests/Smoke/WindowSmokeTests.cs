@@ -56,10 +56,12 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(File.Exists(png), "no screenshot: the window closed before its last frame (on Escape?)");
         var shot = PixelImage.Decode(File.ReadAllBytes(png));
         Assert.Equal((900, 600), (shot.Width, shot.Height));
-        // A 600-pixel-high canvas is 337.5 wide: bars on both sides. Escape on the home screen asks whether to
-        // quit: the quit popup's red button sits right of the middle.
-        AssertNear(Palette.Letterbox, shot[50, 300]);
-        AssertNear(Palette.Letterbox, shot[850, 300]);
+        // A 600-pixel-high canvas is 337.5 wide: bars on both sides, which continue the backdrop's gradient (half
+        // way up, half way between its colours). Escape on the home screen asks whether to quit: the quit popup's red
+        // button sits right of the middle.
+        var backdropMiddle = Color.Lerp(Palette.BackdropBottom, Palette.BackdropTop, 0.5f);
+        AssertNear(backdropMiddle, shot[50, 300]);
+        AssertNear(backdropMiddle, shot[850, 300]);
         AssertNear(Palette.Danger, shot[469, 369]);
     }
 

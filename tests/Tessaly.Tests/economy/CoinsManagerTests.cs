@@ -179,7 +179,7 @@ public sealed class CoinsManagerTests : IDisposable
         Assert.Equal(after, CoinsManager.NumCoins);
         var applied = analytics is not null || after != before;
         Assert.Equal(applied ? after.ToString() : "200", scene.CoinsText.Text);
-        Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Value));
+        Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Parameter));
         Assert.Equal(notice, ShownNotice);
     }
 
@@ -218,16 +218,16 @@ public sealed class CoinsManagerTests : IDisposable
 
         Assert.Equal(after, CoinsManager.NumTickets);
         Assert.Equal(after.ToString(), scene.TicketsText.Text);
-        Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Value));
+        Assert.Equal(analytics is null ? [] : [analytics], scene.Cloud.Events.Select(e => e.Name + ":" + e.Parameter));
         Assert.Equal(notice, ShownNotice);
     }
 
     [Fact]
-    public void CorrectionsReportWithTheValueParameter()
+    public void CorrectionsReportTheValueAsTheParameterNameWithTheDeviceIdentity()
     {
         scene.Started();
         scene.Cloud.Events.Clear();
         scene.Wallet.OverwriteCoins("+7");
-        Assert.Equal((AnalyticsType.CoinsReceived, AnalyticsManager.ValueParameter, "7"), Assert.Single(scene.Cloud.Events));
+        Assert.Equal((AnalyticsType.CoinsReceived, "7", scene.Analytics.Id), Assert.Single(scene.Cloud.Events));
     }
 }

@@ -99,8 +99,8 @@ public sealed class AnalyticsManagerTests : IDisposable
 
         Assert.Equal(
             [
-                ("HintUsed", "globallevel", "11"), ("LevelComplete", "globallevel", "12"),
-                ("CoinsSpent", "value", "-50"), ("Rate", "value", "Like"),
+                ("HintUsed", "11", DeviceId), ("LevelComplete", "12", DeviceId),
+                ("CoinsSpent", "-50", DeviceId), ("Rate", "Like", DeviceId),
             ],
             cloud.Events);
     }
@@ -205,7 +205,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         scene.App.SetFocus(true);
         scene.App.Quit();
         Assert.Equal(
-            [("InitialTesting", "value", "focus=False"), ("InitialTesting", "value", "focus=True"), ("InitialTesting", "value", "Quit")],
+            [("InitialTesting", "focus=False", DeviceId), ("InitialTesting", "focus=True", DeviceId), ("InitialTesting", "Quit", DeviceId)],
             cloud.Events);
     }
 
@@ -246,7 +246,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         Assert.Equal(2, lines.Length);
         var events = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(["CoinsSpent", "LevelStart"], events.Select(e => e.GetProperty("event").GetString()));
-        Assert.Equal("-50", events[0].GetProperty("parameters").GetProperty("value").GetString());
-        Assert.Equal("8", events[1].GetProperty("parameters").GetProperty("globallevel").GetString());
+        Assert.Equal(DeviceId, events[0].GetProperty("parameters").GetProperty("-50").GetString());
+        Assert.Equal(DeviceId, events[1].GetProperty("parameters").GetProperty("8").GetString());
     }
 }

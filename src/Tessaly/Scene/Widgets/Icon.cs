@@ -6,7 +6,7 @@ using Tessaly.Engine.Scene;
 namespace Tessaly.Scene.Widgets;
 
 /// <summary>The app's small pictograms.</summary>
-public enum IconShape { Back, Close, Gear, Music, Speaker, Bell, Lock, Check, Star, Trophy, Flame, Heart }
+public enum IconShape { Back, Close, Gear, Music, Speaker, Bell, Lock, Check, Star, Trophy, Flame, Heart, Shuffle, Bulb, Target, Restart }
 
 /// <summary>A pictogram drawn from shapes in the node's square, in one colour.</summary>
 public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().ToLowerInvariant() + "_icon")
@@ -97,6 +97,35 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
                 ctx.FillCircle(c + new Vector2(-s * 0.19f, s * 0.12f), s * 0.22f, Color);
                 ctx.FillCircle(c + new Vector2(s * 0.19f, s * 0.12f), s * 0.22f, Color);
                 FillFan(ctx, c, [c + new Vector2(-s * 0.4f, s * 0.04f), c + new Vector2(0, -s * 0.42f), c + new Vector2(s * 0.4f, s * 0.04f), c + new Vector2(0, s * 0.14f)]);
+                break;
+            case IconShape.Shuffle:
+                // Two crossing arrows, each ending in a head on the right.
+                Stroke(ctx, s * 0.1f, c + new Vector2(-s * 0.42f, -s * 0.26f), c + new Vector2(-s * 0.1f, -s * 0.26f), c + new Vector2(s * 0.14f, s * 0.26f), c + new Vector2(s * 0.34f, s * 0.26f));
+                Stroke(ctx, s * 0.1f, c + new Vector2(-s * 0.42f, s * 0.26f), c + new Vector2(-s * 0.1f, s * 0.26f), c + new Vector2(s * 0.14f, -s * 0.26f), c + new Vector2(s * 0.34f, -s * 0.26f));
+                FillFan(ctx, c + new Vector2(s * 0.38f, s * 0.26f), [c + new Vector2(s * 0.28f, s * 0.42f), c + new Vector2(s * 0.48f, s * 0.26f), c + new Vector2(s * 0.28f, s * 0.1f)]);
+                FillFan(ctx, c + new Vector2(s * 0.38f, -s * 0.26f), [c + new Vector2(s * 0.28f, -s * 0.1f), c + new Vector2(s * 0.48f, -s * 0.26f), c + new Vector2(s * 0.28f, -s * 0.42f)]);
+                break;
+            case IconShape.Bulb:
+                ctx.FillCircle(c + new Vector2(0, s * 0.12f), s * 0.3f, Color);
+                FillFan(ctx, c + new Vector2(0, -s * 0.12f), [c + new Vector2(-s * 0.2f, -s * 0.04f), c + new Vector2(s * 0.2f, -s * 0.04f), c + new Vector2(s * 0.14f, -s * 0.24f), c + new Vector2(-s * 0.14f, -s * 0.24f)]);
+                ctx.FillRoundedRect(new RectF(c.X - s * 0.14f, c.Y - s * 0.36f, s * 0.28f, s * 0.08f), s * 0.04f, Color);
+                ctx.FillRoundedRect(new RectF(c.X - s * 0.1f, c.Y - s * 0.48f, s * 0.2f, s * 0.08f), s * 0.04f, Color);
+                break;
+            case IconShape.Target:
+                ctx.StrokeCircle(c, s * 0.36f, s * 0.09f, Color);
+                ctx.FillCircle(c, s * 0.12f, Color);
+                Stroke(ctx, s * 0.08f, c + new Vector2(0, s * 0.3f), c + new Vector2(0, s * 0.5f));
+                Stroke(ctx, s * 0.08f, c + new Vector2(0, -s * 0.3f), c + new Vector2(0, -s * 0.5f));
+                Stroke(ctx, s * 0.08f, c + new Vector2(s * 0.3f, 0), c + new Vector2(s * 0.5f, 0));
+                Stroke(ctx, s * 0.08f, c + new Vector2(-s * 0.3f, 0), c + new Vector2(-s * 0.5f, 0));
+                break;
+            case IconShape.Restart:
+                Stroke(ctx, s * 0.1f, Enumerable.Range(0, 13).Select(i =>
+                {
+                    var a = (110f + 280f * i / 12f) * MathF.PI / 180f;
+                    return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.34f;
+                }).ToArray());
+                FillFan(ctx, c + new Vector2(-s * 0.06f, s * 0.34f), [c + new Vector2(-s * 0.2f, s * 0.5f), c + new Vector2(s * 0.1f, s * 0.34f), c + new Vector2(-s * 0.2f, s * 0.18f)]);
                 break;
         }
     }

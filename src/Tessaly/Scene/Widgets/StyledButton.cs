@@ -31,6 +31,8 @@ public class StyledButton : Button
         if (clickSoundId is not null) Add(new ButtonSound(clickSoundId));
     }
 
+    public ButtonLook Look => look;
+
     /// <summary>The button's surface: its label or icon goes inside.</summary>
     public Panel Face { get; }
 

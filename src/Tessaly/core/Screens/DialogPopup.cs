@@ -62,9 +62,11 @@ public abstract class DialogPopup : Popup
         return message;
     }
 
-    /// <summary>Lays the buttons out side by side along the bottom of the card, in the given order.</summary>
+    /// <summary>Lays the buttons out side by side along the bottom of the card, in the given order. The last
+    /// primary one (or a lone button) is the one Enter presses.</summary>
     protected void AddButtons(params TextButton[] buttons)
     {
+        mainButton = buttons.LastOrDefault(b => b.Look == ButtonLook.Primary) ?? (buttons.Length == 1 ? buttons[0] : null);
         var width = (CardWidth - 120f - ButtonGap * (buttons.Length - 1)) / buttons.Length;
         for (var i = 0; i < buttons.Length; i++)
         {

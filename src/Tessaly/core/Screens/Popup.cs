@@ -30,6 +30,9 @@ public class Popup : Node
     /// <summary>The element that zooms.</summary>
     public Node? animContainer;
 
+    /// <summary>The button Enter presses while this popup is on top; none leaves Enter unused.</summary>
+    public Engine.UI.Button? mainButton;
+
     public PopupClosed? callback;
     public bool isShowing;
 

@@ -25,6 +25,17 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         foreach (var info in popupInfos) info.popup.Initialize();
     }
 
+    /// <summary>True while an open popup takes the input: the game under it then takes no keys either (a passing
+    /// message does not count).</summary>
+    public static bool CoversGame => Instance?.activePopups.Any(p => p.BlocksRaycasts) == true;
+
+    /// <summary>Enter presses the main button of the popup on top.</summary>
+    protected override void Update(float dt)
+    {
+        if (App?.Input.WasPressed(Engine.Input.Key.Enter) != true || activePopups.Count == 0) return;
+        if (activePopups[^1] is { isShowing: true, mainButton: { ActiveInHierarchy: true, IsInteractable: true } main }) main.Click();
+    }
+
     public void Show(string id) => Show(id, null, null);
 
     public void Show(string id, object[]? inData) => Show(id, inData, null);

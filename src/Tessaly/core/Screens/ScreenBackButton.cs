@@ -41,8 +41,13 @@ public sealed class ScreenBackButton : Node
     {
         if (App?.Input.BackPressed != true) return;
         if (PopupManager.Instance is { } popups && popups.ActivePopupsCount() > 0) popups.CloseActivePopup();
-        else OnClicked();
+        else if (!ClearTypedWord()) OnClicked();
     }
+
+    /// <summary>A word typed on the shown screen is cleared first; the key leaves the screen only with nothing typed.</summary>
+    private static bool ClearTypedWord() =>
+        ScreenManager.Instance is { } screens && screens.GetScreenById(screens.CurrentScreenId) is { } screen &&
+        screen.SelfAndDescendants().OfType<ITypedWordHolder>().Any(holder => holder.ClearTypedWord());
 
     private void OnClicked()
     {

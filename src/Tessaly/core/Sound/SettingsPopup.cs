@@ -84,9 +84,10 @@ public sealed class SettingsPopup : DialogPopup
             new Vector2(0f, 0.5f), new Vector2(85f, 0f), new Vector2(100f, 100f));
         badge.Add(new Icon(icon, Palette.Ink)).Stretch(22f, 22f, 22f, 22f);
 
-        var label = row.Add(Style.Text("caption", caption, Style.HeadingSize * 0.85f, Palette.Ink, bold: true, alignment: TextAlignment.Left));
+        // The longest caption ("Sound effects") keeps clear of the switch.
+        var label = row.Add(Style.Text("caption", caption, Style.BodySize * 0.95f, Palette.Ink, bold: true, alignment: TextAlignment.Left));
         label.Wrap = false;
-        label.Stretch(170f, 0f, 280f, 0f);
+        label.Stretch(160f, 0f, 290f, 0f);
 
         var toggle = Style.Place(row.Add(BuildToggle(name + "_toggle")), new Vector2(1f, 0.5f), new Vector2(-145f, 0f), new Vector2(220f, 104f));
         return toggle;
@@ -106,9 +107,10 @@ public sealed class SettingsPopup : DialogPopup
         track.Stretch();
         toggle.handleColorGraphic = track;
 
-        toggle.onText = track.Add(Style.Text("on_text", "ON", Style.SmallSize, Engine.Core.Color.White, bold: true));
+        // Dark on both track colours: white on the green or the grey is too faint to read.
+        toggle.onText = track.Add(Style.Text("on_text", "ON", Style.SmallSize, Palette.Ink, bold: true));
         toggle.onText.Stretch(24f, 0f, 104f, 0f);
-        toggle.offText = track.Add(Style.Text("off_text", "OFF", Style.SmallSize, Engine.Core.Color.White, bold: true));
+        toggle.offText = track.Add(Style.Text("off_text", "OFF", Style.SmallSize, Palette.Ink, bold: true));
         toggle.offText.Stretch(96f, 0f, 18f, 0f);
 
         // The knob's centre travels between the two ends of the track, a knob's width in from its edges.

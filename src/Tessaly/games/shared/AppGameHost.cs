@@ -22,6 +22,8 @@ public sealed class AppGameHost : IGameHost
 
     public void ShowTopNotification(string title, string description) => TopNotificationPopup.Instance?.Show(title, description);
 
+    public void ShowWrongGameMove(string title, string description) => TopNotificationPopup.Instance?.ShowWrongGameMove(title, description);
+
     public void EnableGameScreen(string gameType, bool enable) => ScreenManager.Instance?.EnableGameScreen(gameType, enable);
 
     public void ShareScreenshotForHelp()
@@ -36,6 +38,8 @@ public sealed class AppGameHost : IGameHost
 
     public void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects) =>
         CoinAnimationManager.Instance?.AnimateCoins(fromAmount, toAmount, fromRects, 0, 0);
+
+    public bool RewardsInFlight => CoinAnimationManager.Instance is { } flights && flights.numCoinsAnimating + flights.numTicketsAnimating > 0;
 
     public void SetCoinsText(int coins) => CoinAnimationManager.Instance?.SetCoinsText(coins);
 

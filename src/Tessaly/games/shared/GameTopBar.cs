@@ -1,22 +1,19 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 
 namespace Tessaly.WordGames;
 
-/// <summary>The top bar of a game screen: a shaded strip with the level (or the competition time) in the middle and the
-/// coin balance at the right end, which follows the wallet; the app's shared back button sits at its left end.</summary>
+/// <summary>The top bar of a game screen: a shaded strip with the "?" button that opens the game's "help" popup and
+/// the level (or the competition time) in the middle; the app's shared back button sits at its left end and the
+/// scene's wallet (<see cref="WalletBar"/>) at its right end.</summary>
 public sealed class GameTopBar : Node
 {
     public const float BarHeight = 170;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins;
-    private int shownCoins = -1;
 
     public GameTopBar() : base("top_bar")
     {
@@ -27,18 +24,13 @@ public sealed class GameTopBar : Node
         Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
         LevelText = Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         LevelText.Anchor = new Vector2(0.5f, 0.5f);
-        LevelText.SizeDelta = new Vector2(520, 120);
-        CoinsText = Add(new CoinCounter()).Text;
+        LevelText.SizeDelta = new Vector2(440, 120);
+        HelpButton = Style.Place(Add(new StyledButton("help_button", ButtonLook.Secondary, 55f)), new Vector2(0, 0.5f), new Vector2(250, 0), new Vector2(110, 110));
+        HelpButton.HitShape = HitShape.Circle;
+        HelpButton.Face.Add(Style.Text("caption", "?", 70, ButtonLook.Secondary.Ink, bold: true)).Stretch();
     }
 
     public Label LevelText { get; }
 
-    public Label CoinsText { get; }
-
-    protected override void Update(float dt)
-    {
-        if (coins is null || coins() == shownCoins) return;
-        shownCoins = coins();
-        CoinsText.Text = shownCoins.ToString(CultureInfo.InvariantCulture);
-    }
+    public StyledButton HelpButton { get; }
 }

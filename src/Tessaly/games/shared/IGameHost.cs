@@ -18,6 +18,9 @@ public interface IGameHost
 
     void ShowTopNotification(string title, string description);
 
+    /// <summary>A hint that a move was made the wrong way, shown only in the early levels.</summary>
+    void ShowWrongGameMove(string title, string description) => ShowTopNotification(title, description);
+
     /// <summary>Switches the game screen's input and visibility, as the level-complete popup needs.</summary>
     void EnableGameScreen(string gameType, bool enable);
 
@@ -33,6 +36,9 @@ public interface IGameHost
 
     /// <summary>Flies one coin from each rectangle to the counter, which counts from one amount to the other.</summary>
     void AnimateCoins(int fromAmount, int toAmount, IReadOnlyList<Node> fromRects);
+
+    /// <summary>Whether rewarded coins or tickets are still flying to the wallet.</summary>
+    bool RewardsInFlight => false;
 
     /// <summary>Shows a balance in the coin counter at once.</summary>
     void SetCoinsText(int coins);

@@ -19,8 +19,8 @@ public sealed class SelectedWordHandler : Node
     public float shakeAnimDuration = 0.05f;
     public float fadeAnimDuration = 0.3f;
 
-    // Where the display rests between shakes, as its screen placed it.
-    private readonly Vector2 restPosition;
+    /// <summary>Where the screen placed the display; a shake moves it sideways and every update puts it back.</summary>
+    private Vector2 home;
 
     public SelectedWordHandler(Node container, Label selectedLettersText) : base(nameof(SelectedWordHandler))
     {
@@ -28,7 +28,7 @@ public sealed class SelectedWordHandler : Node
         this.selectedLettersText = selectedLettersText;
         // The player's letters are shown as they are, never read as markup.
         selectedLettersText.RichText = false;
-        restPosition = container.AnchoredPosition;
+        home = container.AnchoredPosition;
     }
 
     public void Initialize()
@@ -37,12 +37,19 @@ public sealed class SelectedWordHandler : Node
         container.SetActive(true);
     }
 
+    /// <summary>Moves the display's place, for a screen that fits it to each level's layout.</summary>
+    public void Place(Vector2 position)
+    {
+        home = position;
+        container.AnchoredPosition = position;
+    }
+
     public void SetSelectedLetters(string text)
     {
         StopAllRoutines();
         container.KillTweens();
         container.Opacity = 1;
-        container.AnchoredPosition = restPosition;
+        container.AnchoredPosition = home;
         selectedLettersText.Text = text;
     }
 
@@ -63,10 +70,10 @@ public sealed class SelectedWordHandler : Node
         // length would start the next move one step short of the last one's end.
         for (var i = 0; i < shakeAmount; i++)
         {
-            var move = container.TweenAnchoredX(restPosition.X + (i % 2 == 0 ? -shakeForce : shakeForce), shakeAnimDuration);
+            var move = container.TweenAnchoredX(home.X + (i % 2 == 0 ? -shakeForce : shakeForce), shakeAnimDuration);
             yield return Wait.Until(() => !move.IsActive);
         }
-        var back = container.TweenAnchoredX(restPosition.X, shakeAnimDuration);
+        var back = container.TweenAnchoredX(home.X, shakeAnimDuration);
         yield return Wait.Until(() => !back.IsActive);
         FadeOut();
     }

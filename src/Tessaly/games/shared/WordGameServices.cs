@@ -4,8 +4,8 @@ using Tessaly.Scene;
 
 namespace Tessaly.WordGames;
 
-/// <summary>What the word games share in the app's scene: the host, the extra words and their popup. Added once,
-/// before boot.</summary>
+/// <summary>What the word games share in the app's scene: the host, the extra words and their popup, the help popup.
+/// Added once, before boot.</summary>
 public sealed class WordGameServices
 {
     public const string ExtraWordsSaveFilename = "extra_words.dat";
@@ -26,6 +26,7 @@ public sealed class WordGameServices
             SavePass = Environment.GetEnvironmentVariable(SavePassVariable) ?? "",
         });
         ReplacePopup(scene, PopupIds.ExtraWords, new WordBlocks.ExtraWordsPopup());
+        ReplacePopup(scene, PopupIds.Help, new HelpPopup(Host));
     }
 
     public IGameHost Host { get; }

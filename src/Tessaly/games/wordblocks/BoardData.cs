@@ -17,6 +17,10 @@ public sealed class BoardData
 
     public int Rows { get; set; }
 
+    /// <summary>Whether the other board holds the same letters in the same cells.</summary>
+    public bool SameLayout(BoardData other) =>
+        Rows == other.Rows && Cols == other.Cols && Board.Zip(other.Board).All(rows => rows.First.SequenceEqual(rows.Second));
+
     public int Cols { get; set; }
 
     public List<List<char>> Board { get; set; }

@@ -7,7 +7,7 @@ namespace WordConnect;
 
 /// <summary>
 /// Puts Zoru Dariviz into the app's scene before boot: its screen takes the place of the placeholder screen of the
-/// scene builder, its help popup the place of the placeholder "help", and its controllers follow the screen manager.
+/// scene builder and its controllers follow the screen manager.
 /// </summary>
 public static class WordConnectInstaller
 {
@@ -21,22 +21,12 @@ public static class WordConnectInstaller
 
         var game = new WordConnectGame(screen, services.Host, categories ?? ShippedCategories(), SaveId);
         screen.onHideCompleted += game.Controller.GameScreenHideCompleted;
-        // Coins fly to this screen's counter unless the scene already has a counter of its own.
-        if (!scene.Screens.Parent!.SelfAndDescendants().OfType<WordBlocks.CoinAnimationManager>().Any())
-            game.Screen.Add(new WordBlocks.CoinAnimationManager
-            {
-                coinsText = game.Screen.coinsText,
-                animateToMarker = game.Screen.coinIcon,
-                animationContainer = game.Screen,
-                coinTemplate = () => new CoinIcon(),
-            });
         scene.Screens.OnSwitchingScreens += (from, to) =>
         {
             game.UI.OnSwitchingScreens(from, to);
             if (from == gameId) game.Controller.BackButtonEvent_OnBackPressed();
         };
 
-        WordGameServices.ReplacePopup(scene, PopupIds.Help, new HelpPopup(services.Host));
         return game;
     }
 

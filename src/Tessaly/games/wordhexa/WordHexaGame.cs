@@ -8,10 +8,11 @@ public sealed class WordHexaGame
 {
     public WordHexaGame(Node screen, IGameHost host, List<CategoryInfo> packs, string saveFilename)
     {
-        Screen = screen.Add(new GameScreenWordHexa { coins = () => host.NumCoins });
+        Screen = screen.Add(new GameScreenWordHexa());
         Manager = screen.Add(new GameManagerWordHexa(host, screen, Screen, packs) { SaveFilename = saveFilename });
         Screen.hintButton.AddListener(Manager.ShowHint);
         Screen.restartButton.AddListener(Manager.RestartBoard);
+        Screen.helpButton.AddListener(() => host.ShowPopup(Tessaly.Core.PopupIds.Help, [nameof(Tessaly.Core.Games.game_wordhexa)]));
     }
 
     public GameScreenWordHexa Screen { get; }

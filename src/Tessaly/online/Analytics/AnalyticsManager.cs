@@ -25,12 +25,6 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
     public const string AdsRewardedKey = "Ads.rewarded";
     public const string AdsInterstitialKey = "Ads.interstitial";
 
-    /// <summary>The name of every in-game cloud event's parameter, which carries the global level.</summary>
-    public const string GlobalLevelParameter = "globallevel";
-
-    /// <summary>The name of every other cloud event's parameter, which carries the value.</summary>
-    public const string ValueParameter = "value";
-
     /// <summary>Where forms go: scheme, host and optional port of the collection server (set in the scene); the
     /// path is <see cref="SubmitPath"/>. Empty posts nothing.</summary>
     public string submitUrl = "";
@@ -95,7 +89,8 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         this.value = value;
         this.result = result;
         analyticsData = null;
-        Submit(ValueParameter, value);
+        // The cloud event's one parameter is named by the value and carries the device identity.
+        Submit(value, Id);
     }
 
     /// <summary>Reports an in-game event with its level context; its value is empty.</summary>
@@ -105,7 +100,8 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
         value = "";
         result = "";
         analyticsData = data;
-        Submit(GlobalLevelParameter, data.globallevel.ToString(CultureInfo.InvariantCulture));
+        // The cloud event's one parameter is named by the global level and carries the device identity.
+        Submit(data.globallevel.ToString(CultureInfo.InvariantCulture), Id);
     }
 
     /// <summary>Asks the cloud for the remote switches and applies them on the main thread when they arrive.</summary>

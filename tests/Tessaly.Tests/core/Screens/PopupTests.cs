@@ -211,3 +211,28 @@ public sealed class PopupTests : IDisposable
         Assert.False(Popups.GetPopupById("version")!.ActiveSelf);
     }
 }
+
+/// <summary>Enter on a popup: it presses the popup's main button, and with two equal choices none.</summary>
+public sealed class PopupEnterKeyTests : IDisposable
+{
+    private readonly SceneFixture scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(PopupIds.Settings, false)]
+    [InlineData(PopupIds.NotEnoughCoins, false)]
+    [InlineData(PopupIds.Quit, true)]
+    public void EnterPressesTheMainButtonOfThePopupOnTop(string id, bool staysOpen)
+    {
+        scene.Popups.Show(id);
+        scene.Harness.Advance(0.5f);
+
+        scene.Harness.PressKey(Key.Enter);
+        scene.Harness.Advance(0.5f);
+
+        Assert.Equal(staysOpen, scene.Popups.IsOpen(id));
+        // The app was not asked to quit either: the quit popup's buttons are two equal choices.
+        Assert.False(scene.Harness.App.QuitRequested);
+    }
+}

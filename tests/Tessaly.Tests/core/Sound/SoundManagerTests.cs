@@ -87,6 +87,29 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingAKindOnRestartsTheLoopingEntriesOfThatKindOnly()
+    {
+        scene.Dispose();
+        // A looping effect beside the looping music: each switch restarts its own kind's loops and no other.
+        scene = new SceneFixture(s =>
+        {
+            var click = s.Sounds.GetSoundInfo("btn-click")!;
+            s.Sounds.soundInfos = [.. s.Sounds.soundInfos, click with { id = "ambience", playAndLoopOnStart = true }];
+        });
+        int Loops(string id) => Sounds.loopingAudioSources.Count(v => v.soundInfo.id == id);
+        Assert.Equal((1, 1), (Loops("music"), Loops("ambience")));
+
+        Sounds.SetSoundTypeOnOff(SoundType.Music, false);
+        Sounds.SetSoundTypeOnOff(SoundType.Music, true);
+        Assert.Equal((1, 1), (Loops("music"), Loops("ambience")));
+
+        Sounds.SetSoundTypeOnOff(SoundType.SoundEffect, false);
+        Assert.Equal((1, 0), (Loops("music"), Loops("ambience")));
+        Sounds.SetSoundTypeOnOff(SoundType.SoundEffect, true);
+        Assert.Equal((1, 1), (Loops("music"), Loops("ambience")));
+    }
+
+    [Fact]
     public void EffectsOffSilencesEffectsWithoutAMessage()
     {
         Sounds.SetSoundTypeOnOff(SoundType.SoundEffect, false);

@@ -84,6 +84,6 @@ public sealed class AppSceneTests : IDisposable
 
         Assert.False(game.Controller.IsWaitingForBoard);
         Assert.Equal(coins, Tessaly.Economy.CoinsManager.NumCoins);
-        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Screen.coinsText.Text);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Wallet.Coins.Text.Text);
     }
 }

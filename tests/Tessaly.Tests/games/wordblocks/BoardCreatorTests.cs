@@ -152,6 +152,39 @@ public class BoardCreatorTests
     public void ThePreferredSizeHasRowsForEveryWordAndColumnsForTheLongest(string[] words, int rows, int cols) =>
         Assert.Equal((rows, cols), BoardCreator.PreferredSize(words));
 
+    /// <summary>Word lists from a seeded generator: two to seven words of two to seven letters, some letters shared.</summary>
+    public static IEnumerable<string[]> SeededWordLists(int count)
+    {
+        var random = new Random(20261225);
+        for (var n = 0; n < count; n++)
+        {
+            var words = Enumerable.Range(0, random.Next(2, 8))
+                .Select(_ => new string([.. Enumerable.Range(0, random.Next(2, 8)).Select(_ => (char)('A' + random.Next(0, 8)))]))
+                .OrderBy(w => w.Length).ToArray();
+            yield return words;
+        }
+    }
+
+    [Fact]
+    public void TheGeneratorMakesTheBoardsOfTheLiteralAlgorithmForManySeededWordLists()
+    {
+        var shipped = WordBlocksContent.LoadPacks(WordBlocksContent.FindRoot()!).SelectMany(p => p.LevelDatas).Take(120)
+            .Select(l => l.Words.ToArray());
+        var lists = SeededWordLists(300).Concat(shipped).ToList();
+        var differing = new List<string>();
+        for (var n = 0; n < lists.Count; n++)
+        {
+            var words = lists[n];
+            var (rows, cols) = BoardCreator.PreferredSize(words);
+            var seed = n % 7 + 1;
+            var expected = ReferenceBoardGenerator.Create(words, rows, cols, seed);
+            var actual = BoardCreator.Create(words, rows, cols, seed);
+            if (expected is null != actual is null || expected is not null && !expected.SameLayout(actual!))
+                differing.Add(string.Join(" ", words) + " seed " + seed);
+        }
+        Assert.Empty(differing);
+    }
+
     private sealed class RowComparer : IEqualityComparer<List<char>>
     {
         public bool Equals(List<char>? x, List<char>? y) => x!.SequenceEqual(y!);

@@ -43,31 +43,34 @@ public class DisplayTests
     }
 
     [Fact]
-    public void TheSelectedWordDisplayShakesSidewaysBackToTheMiddleThenFades()
+    public void TheSelectedWordDisplayShakesSidewaysBackToItsPlaceThenFades()
     {
         using var h = new Harness();
-        var container = h.Root.Add(new Node("container"));
+        // Placed by its screen away from the origin, as under a clue line.
+        var home = new System.Numerics.Vector2(30, -450);
+        var container = h.Root.Add(new Node("container") { AnchoredPosition = home });
         var display = h.Root.Add(new SelectedWordHandler(container, container.Add(new Label("text"))));
         display.Initialize();
         Assert.Equal(0, container.Opacity);
 
         display.SetSelectedLetters("CAT");
+        Assert.Equal(home, container.AnchoredPosition);
         display.ShakeAndFadeOut();
         var xs = new List<float>();
         for (var t = 0f; t < display.shakeAnimDuration * (display.shakeAmount + 1) + display.fadeAnimDuration + 0.1f; t += 1 / 60f)
         {
             h.Frame();
-            xs.Add(container.X);
+            xs.Add(container.AnchoredPosition.X - home.X);
         }
 
         Assert.Equal(-display.shakeForce, xs.Min(), 3);
         Assert.Equal(display.shakeForce, xs.Max(), 3);
         Assert.True(xs.IndexOf(xs.Min()) < xs.IndexOf(xs.Max()));
 
-        Assert.Equal(0, container.X, 3);
+        Assert.Equal(home.X, container.AnchoredPosition.X, 3);
         Assert.Equal(0, container.Opacity, 3);
         display.SetSelectedLetters("DOG");
-        Assert.Equal((1f, "DOG"), (container.Opacity, display.selectedLettersText.Text));
+        Assert.Equal((1f, "DOG", home), (container.Opacity, display.selectedLettersText.Text, container.AnchoredPosition));
     }
 
     [Fact]

@@ -136,6 +136,41 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void APaidShuffleThatCanOnlyLeaveTheBoardAsItWasIsGivenBack()
+    {
+        // EYE on a board one row high reads the same either way: there is no other board.
+        using var s = new WordBlocksScene(packs:
+        [
+            new() { LevelFiles = [new TextAsset("0_0", "Law\nLAW\n")] },
+            new() { LevelFiles = [new TextAsset("1_0", "Body\nEYE\n")] },
+        ]);
+        s.StartWithBoard(1, 0, BoardOf("EYE"));
+        var coins = s.Host.NumCoins;
+
+        s.Manager.UseHint("shuffle");
+        s.AwaitBoard();
+        s.Settle();
+
+        Assert.Equal(["EYE"], Rows(s.Board));
+        Assert.Equal(coins, s.Host.NumCoins);
+        Assert.False(s.Controller.IsWaitingForBoard);
+    }
+
+    [Fact]
+    public void AShuffleGivesADifferentBoardEvenWithAFixedSeed()
+    {
+        using var s = new WordBlocksScene();
+        s.StartLevel(1, 2);
+        var before = Rows(s.Board);
+
+        s.Manager.UseHint("shuffle");
+        s.AwaitBoard();
+        s.Settle();
+
+        Assert.NotEqual(before, Rows(s.Board));
+    }
+
+    [Fact]
     public void NoSelectableWordLeftReshufflesForFree()
     {
         using var s = new WordBlocksScene();
@@ -384,5 +419,32 @@ public class GameFlowTests
         }
         Assert.Equal((1, 3), (s.Manager.PackIndex, s.Manager.LevelIndex));
         Assert.Equal(true, s.Host.Popups[^1].Data![6]);
+    }
+}
+
+/// <summary>Which selectable word a letter or tile hint goes to: the one whose next unhinted letter comes earliest,
+/// the first in list order on a tie, never one already hinted to its end.</summary>
+public sealed class HintChoiceTests
+{
+    [Theory]
+    // hints already given (word:index), the hint that follows (word:letter)
+    [InlineData("", "CAT:0")]
+    [InlineData("CAT:0", "DOG:0")]
+    [InlineData("CAT:0,DOG:0", "CAT:1")]
+    [InlineData("CAT:1,DOG:0", "DOG:1")]
+    [InlineData("CAT:2,DOG:0", "DOG:1")]
+    [InlineData("CAT:2,DOG:2", "")]
+    public void TheEarliestNextLetterWinsAndTheFirstWordOnATie(string given, string expected)
+    {
+        using var s = new WordBlocksScene();
+        // CAT along the bottom row and DOG up the last column: both selectable, CAT first in scan order.
+        s.StartWithBoard(1, 0, BoardOf("CATD", "---O", "---G"));
+        Assert.Equal(["CAT", "DOG"], s.Controller.selectableWords.Select(w => w.word));
+        var hints = given.Length == 0 ? [] : given.Split(',').Select(p => p.Split(':')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+
+        var chosen = s.Controller.SelectHint(hints);
+
+        Assert.Equal(expected, chosen is var (word, letter) ? $"{word.word}:{letter}" : "");
+        if (chosen is var (w, b)) Assert.Equal(b, hints[w.word]);
     }
 }

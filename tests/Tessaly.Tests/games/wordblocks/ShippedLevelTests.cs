@@ -75,3 +75,39 @@ public class ShippedLevelTests
         Assert.Matches(new Regex(@"^board generation: median \d+\.\d{3} ms, p95 \d+\.\d{3} ms, max \d+\.\d{3} ms$"), run.Lines[^1]);
     }
 }
+
+/// <summary>Every shipped level laid out on the screen: the clue, the word list, the selected-word display and the
+/// board's tiles each keep to their own band, however many words and rows the level has.</summary>
+public class ShippedLevelLayoutTests
+{
+    private static readonly string Root = WordBlocksContent.FindRoot() ?? throw new InvalidOperationException("No Duri Veveri content.");
+
+    [Fact]
+    public void NoLevelsBoardOverlapsTheWordListOrTheSelectedWord()
+    {
+        var packs = WordBlocksContent.LoadPacks(Root);
+        using var s = new WordBlocksScene(packs: packs);
+        var screen = s.Game.Screen;
+        var bubble = s.Controller.selectedWordHandler.container;
+        var overlaps = new List<string>();
+        for (var p = 0; p < packs.Count; p++)
+            for (var l = 0; l < packs[p].LevelDatas.Count; l++)
+            {
+                var words = packs[p].LevelDatas[l].Words;
+                var (rows, cols) = BoardCreator.PreferredSize(words);
+                // Only the board's size matters to the layout: a full board of that size, no generation needed.
+                s.StartWithBoard(p, l, WordBlocksScene.BoardOf([.. Enumerable.Repeat(new string('A', cols), rows)]));
+                s.Harness.App.LayoutNow();
+                var listBottom = Bottom(screen.wordList, screen.wordList.ContentHeight);
+                var bubbleTop = Top(bubble);
+                var tilesTop = s.Grid.grid.SelectMany(r => r).Where(c => c.letterTile is not null)
+                    .Max(c => Top(c.letterTile!));
+                if (listBottom < bubbleTop || tilesTop > Bottom(bubble, bubble.Height) || Bottom(screen.levelHintText, screen.levelHintText.Height) < Top(screen.wordList))
+                    overlaps.Add($"{p}:{l} ({words.Count} words, {rows}x{cols})");
+            }
+        Assert.Empty(overlaps);
+
+        static float Top(Tessaly.Engine.Scene.Node n) => n.TransformPoint(n.Rect.Max).Y;
+        static float Bottom(Tessaly.Engine.Scene.Node n, float height) => n.TransformPoint(new System.Numerics.Vector2(0, n.Rect.YMax - height)).Y;
+    }
+}

@@ -120,18 +120,18 @@ public sealed class AppSceneTests : IDisposable
         scene.Screens.Show("game_wordconnect");
         harness.Advance(0.5f);
         Assert.Equal(200, Tessaly.Economy.CoinsManager.NumCoins);
-        Assert.Equal("200", game.Screen.coinsText.Text);
+        Assert.Equal("200", scene.Wallet.Coins.Text.Text);
 
         harness.Click(game.Screen.hintButton);
         Assert.Equal(190, Tessaly.Economy.CoinsManager.NumCoins);
-        Assert.Equal("190", game.Screen.coinsText.Text);
+        Assert.Equal("190", scene.Wallet.Coins.Text.Text);
 
         Swipe("SEAT");
         harness.Advance(0.2f);
-        Assert.Contains(game.Screen.Children, c => c is CoinIcon && c.ActiveSelf);
+        Assert.Contains(scene.Wallet.Flights.Children, c => c is CoinIcon && c.ActiveSelf);
         harness.Advance(2);
         Assert.Equal(191, Tessaly.Economy.CoinsManager.NumCoins);
-        Assert.Equal("191", game.Screen.coinsText.Text);
+        Assert.Equal("191", scene.Wallet.Coins.Text.Text);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ internal sealed class RecordingHost : IGameHost
     public List<(string Game, bool Enable)> ScreenSwitches { get; } = [];
     public int Shares { get; private set; }
 
+    /// <summary>Whether the host reports rewards still flying to the wallet.</summary>
+    public bool RewardsInFlight { get; set; }
+
     public void PlaySound(string id) => Sounds.Add(id);
 
     public void ShowPopup(string id, object[]? data) => Popups.Add((id, data));

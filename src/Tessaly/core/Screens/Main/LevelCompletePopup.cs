@@ -36,6 +36,9 @@ public sealed class LevelCompletePopup : DialogPopup
     public Engine.UI.Label levelText;
     public Engine.UI.Label nextLevelButtonText;
     public Engine.UI.Label gamePointsText;
+
+    /// <summary>What the level brought: the words found and the points earned.</summary>
+    public Engine.UI.Label summaryText;
     public GamePointsContainer gamePointsContainer;
     public Image progressImage;
     public List<string> wordsInLevel = [];
@@ -47,6 +50,7 @@ public sealed class LevelCompletePopup : DialogPopup
     public int nextLevel;
 
     private readonly Engine.Scene.Node progressBar;
+    private readonly Confetti confetti;
     private Routine? animationRoutine;
 
     public LevelCompletePopup() : base(PopupIds.LevelComplete, "LEVEL 1", 1000f)
@@ -56,12 +60,19 @@ public sealed class LevelCompletePopup : DialogPopup
         var backdrop = Add(new Backdrop());
         backdrop.Stretch();
         backdrop.SetAsFirstSibling();
+        confetti = Add(new Confetti());
+        confetti.Stretch();
+        // Over the dimmed backdrop, under the card.
+        confetti.SetSiblingIndex((FindChild("dim")?.SiblingIndex ?? 0) + 1);
         var praise = Body.Add(Style.Text("praise", "Level complete!", Style.HeadingSize, Palette.InkSoft, bold: true));
         praise.Wrap = false;
         Style.Place(praise, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(700f, 100f));
         for (var i = 0; i < 3; i++)
             Style.Place(Body.Add(new Icon(IconShape.Star, Palette.Accent)), new Vector2(0.5f, 1f),
                 new Vector2((i - 1) * 170f, i == 1 ? -250f : -270f), i == 1 ? new Vector2(170f, 170f) : new Vector2(130f, 130f));
+        summaryText = Body.Add(Style.Text("summary", "", Style.SmallSize, Palette.InkSoft));
+        summaryText.Wrap = false;
+        Style.Place(summaryText, new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(780f, 70f));
         gamePointsContainer = Style.Place(Body.Add(PointsBadge.Create("points_badge", new Vector2(340f, 110f))),
             new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(340f, 110f));
         gamePointsText = gamePointsContainer.gamePointsText!;
@@ -117,6 +128,8 @@ public sealed class LevelCompletePopup : DialogPopup
         levelText.Text = "LEVEL " + active.ToString(CultureInfo.InvariantCulture);
         if (completedBefore) gamePointsContainer.SetPoints(total);
         else gamePointsContainer.AnimatePoints(total - points, total);
+        summaryText.Text = Summary(words.Count, completedBefore ? 0 : points);
+        confetti.Burst();
 
         nextLevelAvailable = main is not null && main.GetNextLevel(game, pack, level, out nextGame, out nextPack, out nextLevel);
         if (!nextLevelAvailable) (nextGame, nextPack, nextLevel) = ("", -1, -1);
@@ -141,6 +154,13 @@ public sealed class LevelCompletePopup : DialogPopup
 
         AdvertisingAndPrompts(completedBefore, active);
         Opened?.Invoke(this);
+    }
+
+    /// <summary>The line under the stars: "5 words found · +17 points" (no points for a level played again).</summary>
+    public static string Summary(int words, int points)
+    {
+        var found = words == 1 ? "1 word found" : words.ToString(CultureInfo.InvariantCulture) + " words found";
+        return points > 0 ? found + " \u00b7 +" + points.ToString(CultureInfo.InvariantCulture) + " points" : found;
     }
 
     /// <summary>Trivia comes after levels 1, 4, 10, 16 and 23, then after every multiple of 11 from 33 on.</summary>

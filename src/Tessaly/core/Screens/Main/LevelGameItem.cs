@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Motion;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
 using Tessaly.Scene.Widgets;
@@ -9,7 +10,8 @@ namespace Tessaly.Core;
 
 /// <summary>
 /// One level button of the levels screen: the level's global number on a tile in its game's colour, a checkmark
-/// once the level is done and a lock while it cannot be played yet.
+/// once the level is done and a lock while it cannot be played yet. A locked tile is a pale wash of its colour with a
+/// dark number; clicked, it shakes and the top notification says which level opens it.
 /// </summary>
 public sealed class LevelGameItem : Button
 {
@@ -28,6 +30,9 @@ public sealed class LevelGameItem : Button
     public bool isUnlocked;
     public int packId;
     public int levelId;
+
+    /// <summary>True while the level cannot be played yet.</summary>
+    public bool IsLocked { get; private set; }
 
     public LevelGameItem(string name) : base(name)
     {
@@ -66,16 +71,33 @@ public sealed class LevelGameItem : Button
         var done = packId < PackIndex || packId == PackIndex && levelId <= LevelIndex;
         checkmark.SetActive(done);
 
-        IsInteractable = (Main?.IsLevelUnlocked(type, packId, levelId) ?? false) || unlocked;
-        lockIcon.SetActive(!IsInteractable);
-        // A locked button is dimmed by the button itself.
+        IsLocked = !((Main?.IsLevelUnlocked(type, packId, levelId) ?? false) || unlocked);
+        lockIcon.SetActive(IsLocked);
         var colour = GameLook.Colour(GameControllerWordMain.Sequence[type]);
-        window.Color = colour;
+        window.Color = IsLocked ? Color.Lerp(colour, Palette.Card, LockedWash) : colour;
         window.OutlineColor = Color.Lerp(colour, Color.Black, 0.18f);
+        numberText.Color = IsLocked ? Palette.Ink : Color.White;
+        icon.Color = IsLocked ? Palette.InkSoft : Color.White.WithAlpha(0.85f);
     }
+
+    /// <summary>How far a locked tile's colour is washed towards the card.</summary>
+    public const float LockedWash = 0.6f;
+
+    public const string LockedTitle = "Level {0} is locked";
+    public const string LockedLine = "It opens when you finish level {0}.";
 
     public void OnClick()
     {
+        if (IsLocked)
+        {
+            window.KillTweens();
+            window.AnchoredPosition = Vector2.Zero;
+            window.PunchAnchoredPosition(new Vector2(18f, 0f), 0.4f, 3);
+            SoundManager.Instance?.Play("word_invalid");
+            TopNotificationPopup.Instance?.Show(string.Format(CultureInfo.InvariantCulture, LockedTitle, GlobalLevel),
+                string.Format(CultureInfo.InvariantCulture, LockedLine, GlobalLevel - 1));
+            return;
+        }
         if (Main is { } main) main.ActiveGlobalLevel = GlobalLevel;
         var game = GameControllerWordMain.Sequence[type];
         // Duri Riro, Dara Rodivez and Vuza Vev lay their boards out in a visible screen.

@@ -21,7 +21,7 @@ public sealed class LevelsScreen : Screen, ILevelPackLayout, IScrollViewDataSour
     public const float PackRowHeight = 2030f;
     public const float FadeDelay = 0.1f;
     public const float FadeDuration = 0.5f;
-    private const float HeaderHeight = 300f;
+    private const float HeaderHeight = 190f;
 
     public Func<LevelPackItem> packItemFirst;
     public Func<LevelPackItem> packItem;
@@ -33,7 +33,7 @@ public sealed class LevelsScreen : Screen, ILevelPackLayout, IScrollViewDataSour
     {
         ClipChildren = true;
         Add(new Backdrop()).Stretch();
-        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(560f, 150f));
+        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(520f, 130f));
         plate.Face.RaycastTarget = false;
         var heading = plate.Face.Add(Style.Text("title", "Levels", Style.TitleSize, Palette.Ink, bold: true));
         heading.Wrap = false;

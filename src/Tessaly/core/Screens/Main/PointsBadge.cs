@@ -17,14 +17,15 @@ public static class PointsBadge
     {
         var badge = new GamePointsContainer(name) { SizeDelta = size };
         badge.Add(new Panel("pill", raycastTarget: false) { Color = Palette.Ink, Radius = size.Y / 2 }).Stretch();
-        var starSlot = Style.Place(badge.Add(new Engine.Scene.Node("star_slot")), new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f),
-            new Vector2(size.Y * 0.8f, size.Y * 0.8f));
-        starSlot.Add(new GamePointsRotate("glow")).Add(new Icon(IconShape.Star, Palette.Accent.WithAlpha(0.35f))).Stretch(-14f, -14f, -14f, -14f);
+        // The star and its glow stay inside the pill's rounded end.
+        var starSlot = Style.Place(badge.Add(new Engine.Scene.Node("star_slot")), new Vector2(0f, 0.5f), new Vector2(size.Y * 0.58f, 0f),
+            new Vector2(size.Y * 0.62f, size.Y * 0.62f));
+        starSlot.Add(new GamePointsRotate("glow")).Add(new Icon(IconShape.Star, Palette.Accent.WithAlpha(0.35f))).Stretch(-8f, -8f, -8f, -8f);
         var star = starSlot.Add(new Icon(IconShape.Star, Palette.Accent));
         star.Stretch();
         badge.gamePointsText = badge.Add(Style.Text("points", "0", size.Y * 0.5f, Palette.Card, bold: true, alignment: TextAlignment.Left));
         badge.gamePointsText.Wrap = false;
-        badge.gamePointsText.Stretch(size.Y * 1.05f, 0f, size.Y * 0.35f, 0f);
+        badge.gamePointsText.Stretch(size.Y * 1.0f, 0f, size.Y * 0.35f, 0f);
         badge.animator = StarAnimations(starSlot, star);
         return badge;
     }

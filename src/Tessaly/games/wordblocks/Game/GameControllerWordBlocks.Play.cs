@@ -97,7 +97,7 @@ public sealed partial class GameControllerWordBlocks
     private void OnWordSelected(string word, IReadOnlyList<(int Row, int Col)> positions)
     {
         if (activeLevelData is null || activeLevelComplete) return;
-        if (word.Length <= 1) host.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !gridHandler.HandedInByKeys) host.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         if (IsWordInLevel(word))
         {
             HandleWordInLevelSelected(word, positions);
@@ -151,7 +151,7 @@ public sealed partial class GameControllerWordBlocks
         var m = manager!;
         object[] data = [(int)m.timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
         activeLevelComplete = true;
-        StartRoutine(ShowPopupAfterDelay("level_complete_competition", data, disableScreen: false));
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", data, disableScreen: false, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         m.StopTimer();
         gridHandler.Clear();
     }
@@ -173,16 +173,9 @@ public sealed partial class GameControllerWordBlocks
         m.CompleteLevel(level.LevelNumber);
         activeLevelComplete = true;
         object[] data = [gameType, level.Words.ToList(), points, alreadyCompleted, m.ActivePackIndex, m.ActiveLevelIndex, IsLastLevelInPack()];
-        StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         gridHandler.Clear();
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(string popupId, object[] data, bool disableScreen)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (disableScreen) host.EnableGameScreen(gameType, false);
-        host.ShowPopup(popupId, data);
     }
 
     /// <summary>Flies a copy of each found letter from its grid tile to its box in the word list.</summary>
@@ -222,7 +215,7 @@ public sealed partial class GameControllerWordBlocks
     {
         var holder = Add(new Node("letter_tile_text_pool_container"));
         holder.SetActive(false);
-        Label Copy() => new("letter_tile_text_template")
+        Label Copy() => new FlyingLetterTile
         {
             FontSize = template.FontSize,
             Bold = template.Bold,

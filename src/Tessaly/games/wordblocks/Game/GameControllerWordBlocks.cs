@@ -108,6 +108,8 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
         gridHandler.Clear();
         selectableWords.Clear();
         wordListHandler.Setup(levelData, levelSaveData);
+        var (rows, cols) = BoardCreator.PreferredSize(levelData.Words);
+        FitLayout(levelSaveData.boardData?.Rows ?? rows);
         App?.LayoutNow();
         if (levelSaveData.boardData is not null)
         {
@@ -115,7 +117,6 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
             gridHandler.Setup(levelSaveData);
             return;
         }
-        var (rows, cols) = BoardCreator.PreferredSize(levelData.Words);
         RequestBoard(levelData.Words, rows, cols, board =>
         {
             if (board is null)
@@ -129,9 +130,26 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
         });
     }
 
+    /// <summary>
+    /// Stacks the level's parts under the clue: the word list as tall as its rows, the selected-word display under
+    /// it and the board under that. The board's tile pitch is 10 units more than an exact fit, so its top row stands
+    /// up to 10 units a row above its rectangle; that much more is kept free above it.
+    /// </summary>
+    private void FitLayout(int boardRows)
+    {
+        const float listTop = 100f, gap = 24f, pitchExtra = 10f;
+        var listHeight = MathF.Max(wordListHandler.ContentHeight, wordListHandler.tileSize);
+        wordListHandler.SizeDelta = wordListHandler.SizeDelta with { Y = listHeight };
+        var bubble = selectedWordHandler.container;
+        var bubbleTop = listTop + listHeight + gap;
+        selectedWordHandler.Place(bubble.AnchoredPosition with { Y = -bubbleTop });
+        gridHandler.Stretch(0, 0, 0, bubbleTop + bubble.Height + gap + pitchExtra * boardRows);
+    }
+
     /// <summary>Asks for a new board of the unfound words at the current board's size; a level without a board asks
-    /// at the preferred size. What was paid (<paramref name="cost"/>) is given back when no board comes; a request
-    /// made while one is on its way replaces it and keeps what that one cost.</summary>
+    /// at the preferred size. A board just like the one shown is asked for again, a few times, and what was paid
+    /// (<paramref name="cost"/>) is given back when no board comes or none differs (one word left may fit only one
+    /// way); a request made while one is on its way replaces it and keeps what that one cost.</summary>
     public bool ShuffleBoard(int cost = 0)
     {
         if (activeLevelComplete || activeLevelData is null || activeLevelSaveData is not { } record) return false;
@@ -139,10 +157,25 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
         if (boardRequested && cost > 0) return false;
         var words = activeLevelData.Words.Where(w => !record.foundLevelWords.Contains(w)).ToList();
         var (rows, cols) = record.boardData is { } current ? (current.Rows, current.Cols) : BoardCreator.PreferredSize(words);
-        var hadBoard = record.boardData is not null;
         pendingShuffleCost += cost;
+        RequestShuffle(record, words, rows, cols, 0);
+        return true;
+    }
+
+    /// <summary>How many boards a shuffle asks for before it gives up on one that differs from the board shown.</summary>
+    public const int ShuffleAttempts = 3;
+
+    private void RequestShuffle(LevelSaveData record, List<string> words, int rows, int cols, int attempt)
+    {
+        var hadBoard = record.boardData is not null;
         RequestBoard(words, rows, cols, board =>
         {
+            if (board is not null && record.boardData is { } old && old.SameLayout(board))
+            {
+                if (attempt + 1 < ShuffleAttempts) RequestShuffle(record, words, rows, cols, attempt + 1);
+                else RefundShuffle();
+                return;
+            }
             if (board is null)
             {
                 RefundShuffle();
@@ -153,8 +186,7 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
             UpdateSelectableWords();
             if (hadBoard) gridHandler.NotifyNewBoardData();
             else gridHandler.Setup(record);
-        });
-        return true;
+        }, attempt);
     }
 
     public bool ShowLetterHint()
@@ -217,11 +249,13 @@ public sealed partial class GameControllerWordBlocks : SingletonComponent<GameCo
 
     public bool IsWordInLevel(string word) => activeLevelData?.IsWordInLevel(word) ?? false;
 
-    private void RequestBoard(IReadOnlyList<string> words, int rows, int cols, Action<BoardData?> arrived)
+    /// <param name="attempt">Counts the boards asked for in a row; a fixed seed moves on with it, so a board asked
+    /// for again can differ.</param>
+    private void RequestBoard(IReadOnlyList<string> words, int rows, int cols, Action<BoardData?> arrived, int attempt = 0)
     {
         var record = activeLevelSaveData;
         boardRequested = true;
-        BoardCreator.CreateBoardAsync(words, rows, cols, boardSeed, board =>
+        BoardCreator.CreateBoardAsync(words, rows, cols, boardSeed == 0 ? 0 : boardSeed + attempt, board =>
         {
             // Only the board of the level still on screen is used.
             if (record != activeLevelSaveData) return;

@@ -5,13 +5,14 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace WordBlocks;
 
 /// <summary>
-/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the
-/// app's shared back button sits at its left end),
+/// The content of the Duri Veveri game screen on the 1080 x 1920 canvas: the top bar (level or time; the app's shared back button
+/// and the wallet sit at its ends),
 /// the theme hint, the word list, the selected-word display, the letter grid and the three hint buttons with
 /// their prices.
 /// </summary>
@@ -24,19 +25,14 @@ public sealed class GameScreenWordBlocks : Node
     public readonly GridHandler grid;
     public readonly SelectedWordHandler selectedWord;
     public readonly Label levelNumberText;
+    public readonly Button helpButton;
     public readonly Label levelHintText;
-    public readonly Label coinsText;
     public readonly Button shuffleButton;
     public readonly Button letterHintButton;
     public readonly Button tileHintButton;
     public readonly Label shuffleCost;
     public readonly Label hintCost;
     public readonly Label tileHintCost;
-
-    private readonly GameTopBar topBar;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordBlocks() : base("game_wordblocks_content")
     {
@@ -58,15 +54,15 @@ public sealed class GameScreenWordBlocks : Node
         grid = boardContainer.Add(new GridHandler());
         grid.Stretch(0, 0, 0, 580);
 
-        topBar = Add(new GameTopBar());
+        var topBar = Add(new GameTopBar());
         levelNumberText = topBar.LevelText;
-        coinsText = topBar.CoinsText;
+        helpButton = topBar.HelpButton;
 
-        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(240, 130), out _);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(240, 130), out _, IconShape.Shuffle);
         shuffleCost = GameButtons.AddPriceTag(shuffleButton);
-        letterHintButton = GameButtons.Round(this, "letter_hint_button", "A", new Vector2(540, 130), out _);
+        letterHintButton = GameButtons.Round(this, "letter_hint_button", "", new Vector2(540, 130), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(letterHintButton);
-        tileHintButton = GameButtons.Round(this, "tile_hint_button", "TILE", new Vector2(840, 130), out _);
+        tileHintButton = GameButtons.Round(this, "tile_hint_button", "", new Vector2(840, 130), out _, IconShape.Target);
         tileHintCost = GameButtons.AddPriceTag(tileHintButton);
     }
 

@@ -10,7 +10,7 @@ public sealed class WordBlocksGame
 {
     public WordBlocksGame(Node screen, IGameHost host, List<PackInfo> packs, string saveFilename)
     {
-        Screen = screen.Add(new GameScreenWordBlocks { coins = () => host.NumCoins });
+        Screen = screen.Add(new GameScreenWordBlocks());
         Controller = screen.Add(new GameControllerWordBlocks(host, Screen.boardContainer, Screen.wordList, Screen.selectedWord, Screen.grid,
             Screen.levelNumberText, Screen.levelHintText));
         Manager = screen.Add(new GameManagerWordBlocks(host, screen, Controller, packs) { SaveFilename = saveFilename });
@@ -20,6 +20,7 @@ public sealed class WordBlocksGame
         Screen.shuffleButton.AddListener(() => Manager.UseHint("shuffle"));
         Screen.letterHintButton.AddListener(() => Manager.UseHint("letter"));
         Screen.tileHintButton.AddListener(() => Manager.UseHint("tile"));
+        Screen.helpButton.AddListener(() => host.ShowPopup(Tessaly.Core.PopupIds.Help, [nameof(Tessaly.Core.Games.game_wordblocks)]));
     }
 
     public GameScreenWordBlocks Screen { get; }

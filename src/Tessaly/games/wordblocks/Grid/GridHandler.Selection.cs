@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Core;
 using Tessaly.Engine.Input;
 
 namespace WordBlocks;
@@ -24,21 +25,38 @@ public sealed partial class GridHandler
     {
         if (numTilesMoving > 0 || e.PointerId != activePointerId || grid.Count == 0) return;
         UpdateSelected(e.Position);
-        if (selectState == SelectState.Selecting) HandIn(selectedWord);
+        HandedInByKeys = false;
+        if (e.Cancelled)
+        {
+            DeselectTiles();
+            OnSelectedWordChanged?.Invoke("");
+        }
+        else if (selectState == SelectState.Selecting) HandIn(selectedWord);
         ClearSelection();
+    }
+
+    /// <summary>Whether the word being handed in was typed (Enter) rather than swiped.</summary>
+    public bool HandedInByKeys { get; private set; }
+
+    public bool ClearTypedWord()
+    {
+        if (typedWord.Length == 0) return false;
+        typedWord = "";
+        ShowTyped();
+        return true;
     }
 
     /// <summary>A typed letter: the typed word grows, and its first straight run on the board is highlighted.</summary>
     public void OnTextInput(char c)
     {
-        if (numTilesMoving > 0 || grid.Count == 0 || selectState == SelectState.Selecting || !char.IsLetter(c)) return;
+        if (numTilesMoving > 0 || grid.Count == 0 || selectState == SelectState.Selecting || !char.IsLetter(c) || PopupManager.CoversGame) return;
         typedWord += char.ToUpperInvariant(c);
         ShowTyped();
     }
 
     protected override void Update(float dt)
     {
-        if (App is null || typedWord.Length == 0 || selectState == SelectState.Selecting) return;
+        if (App is null || typedWord.Length == 0 || selectState == SelectState.Selecting || PopupManager.CoversGame) return;
         if (App.Input.WasPressed(Key.Backspace))
         {
             typedWord = typedWord[..^1];
@@ -62,6 +80,7 @@ public sealed partial class GridHandler
             return;
         }
         SelectRun(run);
+        HandedInByKeys = true;
         HandIn(word);
         ClearSelection();
     }

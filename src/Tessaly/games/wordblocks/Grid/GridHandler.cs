@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessaly.Core;
 using Tessaly.Engine.Input;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
@@ -11,7 +12,7 @@ namespace WordBlocks;
 /// says so, removes a found word's tiles, lets the tiles above fall, closes the gaps between columns, rearranges the
 /// tiles for a shuffled board and highlights hinted tiles. It never judges words.
 /// </summary>
-public sealed partial class GridHandler : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler
+public sealed partial class GridHandler : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler, ITypedWordHolder
 {
     public enum SelectState { None = 0, Selecting = 1 }
 

@@ -132,6 +132,16 @@ public sealed class WordListHandler : Node
         return sorted[^1].tileSizeToUse;
     }
 
+    /// <summary>The height the rows of the current level take.</summary>
+    public float ContentHeight
+    {
+        get
+        {
+            var rows = Children.Count(c => c.Name == "tile_row_template" && c.ActiveSelf);
+            return rows == 0 ? 0 : rows * tileSize + (rows - 1) * spaceBetweenRows;
+        }
+    }
+
     private Node TakeRow()
     {
         var row = tileRowPool!.Take(this);

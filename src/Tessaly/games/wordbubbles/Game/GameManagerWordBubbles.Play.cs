@@ -157,9 +157,8 @@ public sealed partial class GameManagerWordBubbles
     private IEnumerator ShowLevelCompleteLater(object[] data)
     {
         yield return Wait.Seconds(CompletionDelay);
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        host.EnableGameScreen(gameType, false);
-        host.ShowPopup("level_complete", data);
+        yield return LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true,
+            Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
     }
 
     private IEnumerator CompleteCompetitionLater()
@@ -167,8 +166,8 @@ public sealed partial class GameManagerWordBubbles
         yield return Wait.Seconds(CompletionDelay);
         object[] data = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
         StopTimer();
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        host.ShowPopup("level_complete_competition", data);
+        yield return LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", data, disableScreen: false,
+            Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
     }
 
     private void SelectedChanged()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
@@ -6,12 +5,13 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace Tessaly.WordBubbles;
 
 /// <summary>
-/// The content of the Dara Rodivez game screen on the 1080 x 1920 canvas: the top bar (level or time, coins; the
+/// The content of the Dara Rodivez game screen on the 1080 x 1920 canvas: the top bar (level or time; the scene's wallet at its right end; the
 /// app's shared back button sits at its left end), the clue, the hint rows, the selected-word display, the bubble
 /// field and the two boosters with their prices.
 /// </summary>
@@ -27,7 +27,7 @@ public sealed class GameScreenWordBubbles : Node
 
     public readonly Label levelNumberText;
     public readonly Label levelHintText;
-    public readonly Label coinsText;
+    public readonly Button helpButton;
     public readonly WordHintTileManager hintRows;
     public readonly SelectedWordHandler selectedWord;
     public readonly WordBallManager field;
@@ -37,10 +37,6 @@ public sealed class GameScreenWordBubbles : Node
     public readonly Button shuffleButton;
     public readonly Button hintTileButton;
     public readonly Button clearSelectionButton;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins;
-    private int shownCoins = -1;
 
     public GameScreenWordBubbles(IGameHost host) : base("game_wordbubbles_content")
     {
@@ -67,14 +63,11 @@ public sealed class GameScreenWordBubbles : Node
         field.Stretch(FieldSide, FieldBottom, FieldSide, FieldTop);
         praise = field.Add(new TextShowEffect());
 
-        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
-        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        levelNumberText = topBar.Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        levelNumberText.Anchor = new Vector2(0.5f, 0.5f);
-        levelNumberText.SizeDelta = new Vector2(520, 120);
-        coinsText = topBar.Add(new CoinCounter()).Text;
+        var topBar = Add(new GameTopBar());
+        levelNumberText = topBar.LevelText;
+        helpButton = topBar.HelpButton;
 
-        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(340, 125), out _);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(340, 125), out _, IconShape.Shuffle);
         var shuffleCost = GameButtons.AddPriceTag(shuffleButton);
         hintTileButton = GameButtons.Round(this, "hint_tile_button", "A", new Vector2(740, 125), out _);
         var hintCost = GameButtons.AddPriceTag(hintTileButton);
@@ -85,13 +78,6 @@ public sealed class GameScreenWordBubbles : Node
         hintTileButton.AddListener(boosters.OnEventBoosterWordHintTile);
 
         effects = Add(new EffectManager());
-    }
-
-    protected override void Update(float dt)
-    {
-        if (coins is null || coins() == shownCoins) return;
-        shownCoins = coins();
-        coinsText.Text = shownCoins.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);

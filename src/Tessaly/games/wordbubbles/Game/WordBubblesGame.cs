@@ -8,7 +8,7 @@ public sealed class WordBubblesGame
 {
     public WordBubblesGame(Node screen, IGameHost host, List<CategoryInfoWordBubbles> packs, string saveFilename, string savePass)
     {
-        Screen = screen.Add(new GameScreenWordBubbles(host) { coins = () => host.NumCoins });
+        Screen = screen.Add(new GameScreenWordBubbles(host));
         Manager = screen.Add(new GameManagerWordBubbles(host, screen, [Screen.levelNumberText, Screen.levelHintText], packs, Screen.field,
             Screen.hintRows, Screen.selectedWord, Screen.praise, Screen.effects)
         {
@@ -18,6 +18,7 @@ public sealed class WordBubblesGame
         Screen.boosters.GameManager = Manager;
         Screen.clearSelectionButton.AddListener(Manager.OnEventRemoveSelectedWord);
         Screen.selectedWord.Initialize();
+        Screen.helpButton.AddListener(() => host.ShowPopup(Tessaly.Core.PopupIds.Help, [nameof(Tessaly.Core.Games.game_wordbubbles)]));
     }
 
     public GameScreenWordBubbles Screen { get; }

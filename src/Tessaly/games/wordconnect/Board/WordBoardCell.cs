@@ -19,7 +19,8 @@ public sealed class WordBoardCell : Node, IPointerClickHandler
     public readonly Panel letterBackground;
     public readonly Node coinObject;
     public Color normalTextColor = WordConnectLook.HintLetter;
-    public Color foundTextColor = Color.White;
+    // Dark on the orange of a found cell: white there is too faint to read.
+    public Color foundTextColor = Tessaly.Scene.Palette.Ink;
 
     public WordBoardCell() : base(nameof(WordBoardCell))
     {

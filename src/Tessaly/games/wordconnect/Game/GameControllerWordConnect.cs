@@ -229,7 +229,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
     {
         var level = CurrentActiveLevel;
         if (level is null) return;
-        if (word.Length <= 1) host.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !letterWheel.SubmittedByKeys) host.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         var letters = letterWheel.GetSelectedLetters();
         var wordData = level.levelData.GetLevelWordData(word);
         var extraWords = ExtraWordsManager.Instance;
@@ -301,7 +301,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         if (isCompetition)
         {
             object[] competitionData = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
-            completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete_competition", competitionData, disableScreen: false));
+            completionPopupRoutine = StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", competitionData, disableScreen: false, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
             timerIsRunning = false;
             return;
         }
@@ -325,14 +325,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         [
             gameType, level.levelData.Words.Select(w => w.Word).ToList(), points, !firstTime, ActivePackIndex, ActiveLevelIndex, lastLevel,
         ];
-        completionPopupRoutine = StartRoutine(ShowPopupAfterDelay("level_complete", data, disableScreen: true));
+        completionPopupRoutine = StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f));
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(string popupId, object[] data, bool disableScreen)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (disableScreen) host.EnableGameScreen(gameType, false);
-        host.ShowPopup(popupId, data);
     }
 }

@@ -6,17 +6,21 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 
 namespace WordConnect;
 
 /// <summary>
 /// The content of the Zoru Dariviz game screen, laid out on the 1080 x 1920 canvas: the top bar (level or time,
-/// help, coins; the app's shared back button sits at its left end), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
+/// help; the app's shared back button and the wallet sit at its ends), the board, the preview bubble, the wheel with the shuffle button and the three hint buttons
 /// with their prices, and the overlay shown while the targeted hint waits for a tap on the board.
 /// </summary>
 public sealed class GameScreenWordConnect : Node
 {
-    public const float TopBarHeight = 170;
+    public const float TopBarHeight = GameTopBar.BarHeight;
+
+    /// <summary>What the armed targeted hint asks of the player.</summary>
+    public const string TargetHintPrompt = "Tap a square to reveal its letter";
 
     public readonly WordBoardGrid board;
     public readonly LetterWheel wheel;
@@ -32,46 +36,34 @@ public sealed class GameScreenWordConnect : Node
     public readonly Label targetHintPriceText;
     public readonly Node hintSelectOverlay;
     public readonly Label topBarLevelText;
-    public readonly Label coinsText;
-    public readonly CoinCounter coinCounter;
-    public readonly CoinIcon coinIcon;
 
     public GameScreenWordConnect() : base("game_wordconnect_content")
     {
         Stretch();
         wheel = Add(new LetterWheel { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 445), SizeDelta = new Vector2(500, 500) });
         bubble = Add(new SelectedLetters { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110) });
-        shuffleButton = GameButtons.Round(this, "shuffle_button", "MIX", new Vector2(110, 330), out _);
-        hintButton = GameButtons.Round(this, "hint_button", "A", new Vector2(970, 580), out _);
+        shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(110, 330), out _, IconShape.Shuffle);
+        hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(970, 580), out _, IconShape.Bulb);
         hintPriceText = GameButtons.AddPriceTag(hintButton);
-        multiHintButton = GameButtons.Round(this, "multi_hint_button", "ABC", new Vector2(970, 330), out _);
+        multiHintButton = GameButtons.Round(this, "multi_hint_button", "3", new Vector2(970, 330), out _, IconShape.Bulb);
         multiHintPriceText = GameButtons.AddPriceTag(multiHintButton);
 
-        var topBar = Add(new Node("top_bar") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarHeight) });
-        topBar.Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
-        helpButton = TopBarButton(topBar, "help_button", "?", new Vector2(0, 0.5f), new Vector2(270, 0));
-        topBarLevelText = topBar.Add(new Label("top_bar_level_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White });
-        topBarLevelText.Anchor = new Vector2(0.5f, 0.5f);
-        topBarLevelText.SizeDelta = new Vector2(420, 120);
-        coinCounter = topBar.Add(new CoinCounter());
-        coinIcon = coinCounter.Icon;
-        coinsText = coinCounter.Text;
+        var topBar = Add(new GameTopBar());
+        helpButton = topBar.HelpButton;
+        topBarLevelText = topBar.LevelText;
 
         hintSelectOverlay = Add(new Panel("hint_select_overlay") { Color = WordConnectLook.Overlay });
         hintSelectOverlay.Stretch();
+        hintSelectOverlay.Add(new Label("hint_select_text", TargetHintPrompt)
+        {
+            FontSize = 52, Bold = true, Color = Color.White, Alignment = TextAlignment.Center,
+            Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 865), SizeDelta = new Vector2(900, 110),
+        });
         hintSelectOverlay.SetActive(false);
         board = Add(new WordBoardGrid { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -TopBarHeight - 20), SizeDelta = new Vector2(-80, 800) });
-        targetHintButton = GameButtons.Round(this, "target_hint_button", "TAP", new Vector2(110, 580), out targetHintIcon);
+        targetHintButton = GameButtons.Round(this, "target_hint_button", "", new Vector2(110, 580), out targetHintIcon, IconShape.Target);
         targetHintPriceText = GameButtons.AddPriceTag(targetHintButton);
     }
 
     protected override void Draw(DrawContext ctx) => ctx.FillRect(Rect, Palette.BackdropBottom, Palette.BackdropTop);
-
-    private static Button TopBarButton(Node topBar, string name, string caption, Vector2 anchor, Vector2 position)
-    {
-        var button = topBar.Add(new Button(name) { Anchor = anchor, Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(110, 110), HitShape = HitShape.Circle });
-        button.Add(new Panel("face", raycastTarget: false) { Color = Color.White.WithAlpha(0.2f), Radius = 55 }).Stretch();
-        button.Add(new Label("caption", caption) { FontSize = 70, Bold = true, Alignment = TextAlignment.Center, Color = Color.White }).Stretch();
-        return button;
-    }
 }

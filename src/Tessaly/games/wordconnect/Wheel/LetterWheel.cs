@@ -14,7 +14,7 @@ namespace WordConnect;
 /// the letter before the last one takes the last one off. Typing the letters on a keyboard selects them the same
 /// way: Backspace takes the last one off and Enter hands the word in, as a release does.
 /// </summary>
-public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler
+public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPointerUpHandler, ITextInputHandler, ITypedWordHolder
 {
     public enum State { Idle = 0, Selecting = 1 }
 
@@ -31,7 +31,8 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public float selectThreshold = 70;
     public bool lineFollowsFinger = true;
     public Color normalTextColor = Color.White;
-    public Color selectedTextColor = Color.White;
+    // Dark on the orange of a selected letter's disc.
+    public Color selectedTextColor = Tessaly.Scene.Palette.Ink;
     public List<ScaleInfo> scaleInfos =
     [
         new(3, 1.1f, 440), new(4, 1.05f, 470), new(5, 1f, 500), new(6, 0.92f, 520), new(7, 0.85f, 540),
@@ -184,7 +185,27 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
     public void OnPointerUp(PointerEvent e)
     {
         state = State.Idle;
+        SubmittedByKeys = false;
+        if (e.Cancelled)
+        {
+            ClearSelection();
+            lastLetter = null;
+            OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
+            return;
+        }
         Submit();
+    }
+
+    /// <summary>Whether the word being handed in was typed (Enter) rather than swiped.</summary>
+    public bool SubmittedByKeys { get; private set; }
+
+    public bool ClearTypedWord()
+    {
+        if (state != State.Idle || selectedLetterUIs.Count == 0) return false;
+        ClearSelection();
+        lastLetter = null;
+        OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
+        return true;
     }
 
     public void OnTextInput(char c)
@@ -207,13 +228,17 @@ public sealed class LetterWheel : Node, IPointerDownHandler, IDragHandler, IPoin
             RedrawLine();
             OnSelectedLettersUpdated?.Invoke(GetSelectedWord());
         }
-        if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0) Submit();
+        if (App.Input.WasPressed(Key.Enter) && selectedLetterUIs.Count > 0)
+        {
+            SubmittedByKeys = true;
+            Submit();
+        }
     }
 
     /// <summary>Keys spell on the wheel unless a finger is down, the letters are moving or a popup that takes input
     /// covers the game (a passing message does not).</summary>
     private bool TakesKeys =>
-        state == State.Idle && !isAnimatingLetters && PopupManager.Instance?.activePopups.Any(p => p.BlocksRaycasts) != true;
+        state == State.Idle && !isAnimatingLetters && !PopupManager.CoversGame;
 
     private void Submit()
     {

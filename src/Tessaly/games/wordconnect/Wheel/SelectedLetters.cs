@@ -86,8 +86,12 @@ public sealed class SelectedLetters : Node
 
     private static Label NewText()
     {
-        // The player's letters are shown as they are, never read as markup.
-        var label = new Label("selected_letters_text") { FontSize = 80, Bold = true, Alignment = TextAlignment.Center, RichText = false };
+        // The player's letters are shown as they are, never read as markup; dark on the orange bubble, where white
+        // is too faint to read.
+        var label = new Label("selected_letters_text")
+        {
+            FontSize = 80, Bold = true, Alignment = TextAlignment.Center, RichText = false, Color = Tessaly.Scene.Palette.Ink,
+        };
         label.Stretch();
         return label;
     }

@@ -5,9 +5,12 @@ namespace WordGame;
 
 /// <summary>Typing on the board: a typed word that can be traced through neighbouring, unused cells is selected
 /// along that chain as a swipe would select it; Backspace takes the last letter off and Enter hands it in.</summary>
-public sealed partial class LetterHexaBoard : ITextInputHandler
+public sealed partial class LetterHexaBoard : ITextInputHandler, ITypedWordHolder
 {
     private string typedWord = "";
+
+    /// <summary>Set while Enter hands in a typed word: a one-letter word typed is no wrong swipe.</summary>
+    private bool submittingTyped;
 
     /// <summary>A typed letter joins the typed word when the longer word can still be traced; otherwise it is ignored.</summary>
     public void OnTextInput(char c)
@@ -40,12 +43,25 @@ public sealed partial class LetterHexaBoard : ITextInputHandler
             if (FindChain(typedWord) is { } chain) ShowChain(chain);
             else ClearChain();
         }
-        if (App.Input.WasPressed(Key.Enter) && selectedLetterTiles.Count > 0) TrySelectWord();
+        if (App.Input.WasPressed(Key.Enter) && selectedLetterTiles.Count > 0)
+        {
+            submittingTyped = true;
+            TrySelectWord();
+            submittingTyped = false;
+        }
+    }
+
+    public bool ClearTypedWord()
+    {
+        if (typedWord.Length == 0) return false;
+        typedWord = "";
+        ClearChain();
+        return true;
     }
 
     /// <summary>Keys spell on the board unless a finger is down or a popup that takes input covers the game.</summary>
     private bool TakesKeys =>
-        InputEnabled && !pointerDown && letterTiles.Count > 0 && PopupManager.Instance?.activePopups.Any(p => p.BlocksRaycasts) != true;
+        InputEnabled && !pointerDown && letterTiles.Count > 0 && !PopupManager.CoversGame;
 
     private bool Extend(int cell, string text, List<int> path)
     {

@@ -209,7 +209,7 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     {
         if (!pointerDown || e.PointerId != activePointerId) return;
         pointerDown = false;
-        if (InputEnabled) TrySelectWord();
+        if (InputEnabled && !e.Cancelled) TrySelectWord();
         else ClearChain();
     }
 
@@ -242,7 +242,7 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
     public void TrySelectWord()
     {
         var word = selectedWord;
-        if (word.Length <= 1) host?.ShowTopNotification(SwipeTitle, SwipeDescription);
+        if (word.Length <= 1 && !submittingTyped) host?.ShowWrongGameMove(SwipeTitle, SwipeDescription);
         if (IsUnfoundWord(word))
         {
             FoundWord(word, selectedLetterTiles);

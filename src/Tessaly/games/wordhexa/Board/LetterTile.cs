@@ -23,8 +23,8 @@ public sealed class LetterTile : Node
     public const float PulseScale = 0.9f;
 
     public readonly Label letterText;
-    public Color letterColor = Color.White;
-    public Color hintColor = new(1, 1, 1, 0.5f);
+    public Color letterColor = WordHexaLook.Letter;
+    public Color hintColor = WordHexaLook.HintLetter;
     public bool isAnimations;
 
     private Color background = WordHexaLook.Tile;

@@ -284,7 +284,8 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
         {
             object[] competitionData = [(int)timeRemaining, gameType, competitionLevel, playedCompetitionGamesToday];
             StopTimer();
-            StartRoutine(ShowPopupAfterDelay(serial, "level_complete_competition", competitionData, disableScreen: false));
+            StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete_competition", competitionData, disableScreen: false,
+                Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f, () => serial == levelSerial));
             return;
         }
         StopTutorial();
@@ -306,16 +307,9 @@ public sealed partial class GameManagerWordHexa : SingletonComponent<GameManager
             gameType, ActiveBoardState.words.ToList(), delta, !isNew, ActivePackIndex, ActiveLevelIndex,
             LevelCount(ActivePackIndex) == ActiveLevelIndex + 1,
         ];
-        StartRoutine(ShowPopupAfterDelay(serial, "level_complete", data, disableScreen: true));
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true, Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f,
+            () => serial == levelSerial));
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(int serial, string popupId, object[] data, bool disableScreen)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (serial != levelSerial) yield break;
-        if (disableScreen) host.EnableGameScreen(gameType, false);
-        host.ShowPopup(popupId, data);
     }
 
     private void StopTimer() => timerIsRunning = false;

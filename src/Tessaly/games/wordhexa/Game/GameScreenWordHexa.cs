@@ -5,12 +5,13 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace WordGame;
 
 /// <summary>
-/// The content of the Duri Riro game screen on the 1080 x 1920 canvas: the top bar (level or time, coins), the
+/// The content of the Duri Riro game screen on the 1080 x 1920 canvas: the top bar (level or time), the
 /// clue, the word slots, the selected-word display, the hexagon board with its selection line, and the hint and
 /// restart buttons. The board's full placement leaves room for the largest board, whose cells spill past the
 /// placement rectangle by about a seventh.
@@ -26,19 +27,14 @@ public sealed class GameScreenWordHexa : Node
     public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(640, 440));
 
     public readonly Label levelText;
+    public readonly Button helpButton;
     public readonly Label categoryText;
-    public readonly Label coinsText;
     public readonly WordGrid wordGrid;
     public readonly LetterHexaBoard letterBoard;
     public readonly SelectedWordHandler selectedWord;
     public readonly Button hintButton;
     public readonly Button restartButton;
     public readonly Label hintCost;
-
-    private readonly GameTopBar topBar;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordHexa() : base("game_wordhexa_content")
     {
@@ -68,13 +64,13 @@ public sealed class GameScreenWordHexa : Node
         Add(letterBoard.lineContainer);
         FullPlacement.ApplyTo(letterBoard.lineContainer);
 
-        hintButton = GameButtons.Round(this, "hint_button", "HINT", new Vector2(840, 130), out _);
+        hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(840, 130), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(hintButton);
-        restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(240, 130), out _);
+        restartButton = GameButtons.Round(this, "restart_button", "", new Vector2(240, 130), out _, IconShape.Restart);
 
-        topBar = Add(new GameTopBar());
+        var topBar = Add(new GameTopBar());
         levelText = topBar.LevelText;
-        coinsText = topBar.CoinsText;
+        helpButton = topBar.HelpButton;
 
         // Found tiles fly above everything else of the screen.
         var flights = Add(new Node("animation_container"));

@@ -340,16 +340,10 @@ public sealed partial class GameManagerWordPic : SingletonComponent<GameManagerW
             gameType, state.words.ToList(), delta, !isNew, ActivePackIndex, ActiveLevelIndex,
             LevelCount(ActivePackIndex) == ActiveLevelIndex + 1,
         ];
-        StartRoutine(ShowPopupAfterDelay(levelSerial, data));
+        var serial = levelSerial;
+        StartRoutine(LevelCompletion.ShowPopup(host, gameType, "level_complete", data, disableScreen: true,
+            Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f, () => serial == levelSerial));
         SaveManager.Instance?.CheckSave();
-    }
-
-    private IEnumerator ShowPopupAfterDelay(int serial, object[] data)
-    {
-        yield return Wait.Seconds(Main?.SecondsToWaitBeforeShowingLevelComplete ?? 0.75f);
-        if (serial != levelSerial) yield break;
-        host.EnableGameScreen(gameType, false);
-        host.ShowPopup("level_complete", data);
     }
 
     private IEnumerator SwitchAfterDelay(int serial, int picture, int word)

@@ -6,12 +6,13 @@ using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Online;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 using Tessaly.WordGames;
 
 namespace WordGame;
 
 /// <summary>
-/// The content of the Vuza Vev game screen on the 1080 x 1920 canvas, top to bottom: the top bar (level, coins), the
+/// The content of the Vuza Vev game screen on the 1080 x 1920 canvas, top to bottom: the top bar (level; the scene's wallet sits at its right end), the
 /// picture, the per-word buttons, the word's slots, the selected-word display, the small hexagon board with its
 /// selection line, and the hint button. The restart button exists for the manager but stays hidden.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class GameScreenWordPic : Node
     public static readonly BoardPlacement ShortPlacement = new(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 530), new Vector2(760, 470));
 
     public readonly Label levelText;
-    public readonly Label coinsText;
+    public readonly Button helpButton;
     public readonly Node imageRoot;
     public readonly ImageController imageController;
     public readonly QuestionButtonsController questionButtons;
@@ -34,11 +35,6 @@ public sealed class GameScreenWordPic : Node
     public readonly Button hintButton;
     public readonly Button restartButton;
     public readonly Label hintCost;
-
-    private readonly GameTopBar topBar;
-
-    /// <summary>The wallet's balance, shown in the coin counter.</summary>
-    public Func<int>? coins { get => topBar.coins; set => topBar.coins = value; }
 
     public GameScreenWordPic(HttpDownloader downloader, PictureSource pictures, IGameHost host) : base("game_wordpic_content")
     {
@@ -72,14 +68,14 @@ public sealed class GameScreenWordPic : Node
         Add(letterBoard.lineContainer);
         ShortPlacement.ApplyTo(letterBoard.lineContainer);
 
-        hintButton = GameButtons.Round(this, "hint_button", "HINT", new Vector2(900, 150), out _);
+        hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(900, 150), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(hintButton);
         restartButton = GameButtons.Round(this, "restart_button", "NEW", new Vector2(180, 150), out _);
         restartButton.SetActive(false);
 
-        topBar = Add(new GameTopBar());
+        var topBar = Add(new GameTopBar());
         levelText = topBar.LevelText;
-        coinsText = topBar.CoinsText;
+        helpButton = topBar.HelpButton;
 
         // Found tiles fly above everything else of the screen.
         var flights = Add(new Node("animation_container"));

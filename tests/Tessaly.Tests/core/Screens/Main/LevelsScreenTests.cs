@@ -57,11 +57,30 @@ public sealed class LevelsScreenTests
 
         var connect = row.WordConnectItems;
         Assert.Equal([true, true, false, false], connect.Select(i => i.checkmark.ActiveSelf));
-        Assert.Equal([true, true, true, false], connect.Select(i => i.IsInteractable));
+        Assert.Equal([true, true, true, false], connect.Select(i => !i.IsLocked));
         Assert.Equal([false, false, false, true], connect.Select(i => i.lockIcon.ActiveSelf));
-        Assert.All(row.WordBlocksItems, i => Assert.False(i.IsInteractable));
-        Assert.All(row.WordHexaItems, i => Assert.True(i.checkmark.ActiveSelf && i.IsInteractable));
+        Assert.All(row.WordBlocksItems, i => Assert.True(i.IsLocked));
+        Assert.All(row.WordHexaItems, i => Assert.True(i.checkmark.ActiveSelf && !i.IsLocked));
         Assert.All(Row(scene, 0).WordPicItems, i => Assert.True(i.checkmark.ActiveSelf));
+    }
+
+    [Fact]
+    public void ALockedLevelAnswersAClickWithAShakeAndTheLevelThatOpensIt()
+    {
+        using var scene = Open(WorkedExample);
+        var locked = Row(scene, 1).WordBlocksItems[0];
+        var screen = scene.Screens.CurrentScreenId;
+
+        scene.Harness.Click(locked);
+        scene.Harness.Advance(0.1f);
+        Assert.NotEqual(0f, locked.window.AnchoredPosition.X);
+        scene.Harness.Advance(0.6f);
+
+        Assert.Equal(0f, locked.window.AnchoredPosition.X, 3);
+        Assert.Equal(screen, scene.Screens.CurrentScreenId);
+        Assert.True(scene.Fixture.Scene.Notification.IsOpen);
+        Assert.Equal($"Level {locked.GlobalLevel} is locked", scene.Fixture.Scene.Notification.title!.Text);
+        Assert.Equal($"It opens when you finish level {locked.GlobalLevel - 1}.", scene.Fixture.Scene.Notification.description!.Text);
     }
 
     [Fact]
@@ -71,7 +90,7 @@ public sealed class LevelsScreenTests
 
         foreach (var row in scene.Levels.scroller.VisibleCells.Values.Cast<LevelPackItem>())
             for (var p = 0; p < 5; p++)
-                Assert.All(row.ItemsAt(p), i => Assert.True(i.IsInteractable && !i.lockIcon.ActiveSelf));
+                Assert.All(row.ItemsAt(p), i => Assert.True(!i.IsLocked && !i.lockIcon.ActiveSelf));
     }
 
     [Fact]

@@ -5,12 +5,10 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
-using Tessaly.WordGames;
+namespace Tessaly.WordGames;
 
-namespace WordConnect;
-
-/// <summary>The "help" popup: the help panel of the game named in the popup data, and a button that shares a
-/// screenshot to ask for help.</summary>
+/// <summary>The "help" popup: the help panel of the game named in the popup data (with the keys, for the games that
+/// take typing), and a button that shares a screenshot to ask for help. Every game's "?" button opens it.</summary>
 public sealed class HelpPopup : Popup
 {
     /// <summary>The games in the order of <see cref="games"/>.</summary>
@@ -26,7 +24,13 @@ public sealed class HelpPopup : Popup
         "Look at the picture and spell the words it shows, one after another, on the letter board.",
     ];
 
+    /// <summary>The games that spell from the keyboard too: every one of them.</summary>
+    public static readonly IReadOnlySet<Games> TypingGames = new HashSet<Games>(Enum.GetValues<Games>());
+
+    public const string TypingText = "On a keyboard, type the letters and press Enter. Backspace takes the last one off; Escape clears the word.";
+
     public string game = "";
+    public readonly Label typingText;
     public readonly List<Node> games = [];
     public readonly Button shareButton;
     public readonly Button closeButton;
@@ -34,15 +38,17 @@ public sealed class HelpPopup : Popup
     public HelpPopup(IGameHost host) : base(nameof(HelpPopup))
     {
         Add(new Panel("dim") { Color = Color.Black.WithAlpha(0.55f) }).Stretch();
-        var card = Add(new Panel("card") { Color = Palette.Card, Radius = 48, Anchor = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(900, 900) });
+        var card = Add(new Panel("card") { Color = Palette.Card, Radius = 48, Anchor = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(900, 1120) });
         card.Add(new Label("title", "How to play") { FontSize = 76, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Top, Anchor = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -50), SizeDelta = new Vector2(800, 110) });
         foreach (var text in HelpTexts)
         {
             var panel = card.Add(new Label("help_panel", text) { FontSize = 50, Wrap = true, Color = Palette.Ink, Alignment = TextAlignment.Center });
-            panel.Stretch(60, 220, 60, 190);
+            panel.Stretch(60, 430, 60, 190);
             panel.SetActive(false);
             games.Add(panel);
         }
+        typingText = card.Add(new Label("typing_text", TypingText) { FontSize = 40, Wrap = true, Color = Palette.InkSoft, Alignment = TextAlignment.Center });
+        typingText.Stretch(60, 220, 60, 700);
         shareButton = CardButton(card, "share_button", "Ask a friend", new Vector2(-200, 120));
         closeButton = CardButton(card, "close_button", "Got it", new Vector2(200, 120));
         shareButton.AddListener(() =>
@@ -51,6 +57,7 @@ public sealed class HelpPopup : Popup
             host.ShareScreenshotForHelp();
         });
         closeButton.AddListener(() => Hide(true));
+        mainButton = closeButton;
     }
 
     protected override void OnShowing(object[] inData)
@@ -58,6 +65,7 @@ public sealed class HelpPopup : Popup
         if (inData is not [string name, ..] || !Enum.TryParse<Games>(name, out var which) || !Enum.IsDefined(which)) return;
         game = name;
         for (var i = 0; i < games.Count; i++) games[i].SetActive(PanelOrder[i] == which);
+        typingText.SetActive(TypingGames.Contains(which));
     }
 
     private static Button CardButton(Node card, string name, string caption, Vector2 position)
