@@ -47,7 +47,7 @@ public sealed class OnlineScreenshotTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("home_online", null, 468, 50, nameof(Palette.Accent))]
+    [InlineData("home_online", null, 72, 50, nameof(Palette.Accent))]
     [InlineData("competition", "competition", 270, 300)]
     [InlineData("dictionary", "dictionary_popup", 270, 480)]
     [InlineData("sponsors", "sponsors", 270, 230)]

@@ -38,6 +38,20 @@ public sealed class DictionaryPopupTests
     }
 
     [Fact]
+    public async Task The_report_button_mails_the_selected_word_lower_cased()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        var opener = new Engagement.RecordingOpener();
+        using var scene = online.Scene((f, _) => Tessaly.Engagement.EngagementInstaller.Install(f.Scene).Utils.opener = opener);
+        var popup = Open(scene, "TEA", "MEAT");
+        popup.Change(1);
+        popup.Report();
+        var mail = Assert.Single(opener.Opened);
+        Assert.StartsWith("mailto:", mail);
+        Assert.Contains(Tessaly.Engagement.UtilsManager.MyEscapeURL("There is a problem with this word: meat"), mail);
+    }
+
+    [Fact]
     public async Task An_answer_for_a_word_no_longer_selected_is_dropped()
     {
         await using var online = await OnlineFixture.StartAsync();

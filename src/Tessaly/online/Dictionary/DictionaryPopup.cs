@@ -53,7 +53,15 @@ public sealed class DictionaryPopup : DialogPopup
         wordDefinition.Overflow = TextOverflow.Truncate;
         wordDefinition.Stretch(0f, 0f, 0f, 320f);
         wordDefinition.LinkClicked += url => LinkOpener.Open(url);
-        AddButtons(CloseButton("Close", ButtonLook.Secondary));
+        var report = new TextButton("report_button", "Report", ButtonLook.Secondary);
+        report.AddListener(Report);
+        AddButtons(report, CloseButton("Close", ButtonLook.Secondary));
+    }
+
+    /// <summary>Reports the selected word to the makers by mail.</summary>
+    public void Report()
+    {
+        if (SelectedWord.Length > 0) Engagement.UtilsManager.Instance?.ReportWord(SelectedWord);
     }
 
     public Label wordDefinition { get; }

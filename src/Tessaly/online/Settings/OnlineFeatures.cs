@@ -37,7 +37,8 @@ public static class OnlineFeatures
 
         var outbox = app.Root.Add(new WordBlocks.CompetitionPointsOutbox(database, app.Data.Path, () => DeviceIdentity.Get(app.Prefs), controller.ReadServerTime));
         WordGameServices.ReplaceScreen(scene, new WordBlocks.CompetitionScreen(database, outbox) { levels = CompetitionLevels() });
-        Style.Place(scene.Home.Add(new IntroButton()), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-100f, -90f), new System.Numerics.Vector2(120f, 120f));
+        // Top left: the wallet holds the top right of every screen.
+        Style.Place(scene.Home.Add(new IntroButton()), new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(100f, -90f), new System.Numerics.Vector2(120f, 120f));
         WordGameServices.ReplaceScreen(scene, new SponsorsScreen(database, SponsorPictures(new HttpDownloader(app.Dispatcher), connection)));
         WordGameServices.ReplacePopup(scene, PopupIds.LevelCompleteCompetition, new WordConnect.LevelCompleteCompetitionPopup());
         AddPopup(scene, WordBlocks.PlayerNamePopup.Id, new WordBlocks.PlayerNamePopup());
