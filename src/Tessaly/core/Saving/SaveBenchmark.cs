@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 using Tessaly.Engine.Storage;
 using Tessaly.WordGames;
@@ -83,7 +84,7 @@ public static class SaveBenchmark
             Report(output, "background writer, after the frame thread's part", writer);
             var all = focusLoss.Concat(levelComplete).ToList();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"save: median {Median(all):0.00} ms, max {all.Max():0.00} ms on the frame thread"));
+                $"save: median {new FrameTimes(all).Median:0.00} ms, max {all.Max():0.00} ms on the frame thread"));
             return 0;
         }
         finally
@@ -101,11 +102,5 @@ public static class SaveBenchmark
 
     private static void Report(TextWriter output, string what, List<double> ms) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: median {Median(ms):0.00} ms, max {ms.Max():0.00} ms over {ms.Count}"));
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
+            $"{what}: median {new FrameTimes(ms).Median:0.00} ms, max {ms.Max():0.00} ms over {ms.Count}"));
 }
