@@ -45,6 +45,7 @@ public static class Program
 
         if (options.BenchBoards) return WordBlocks.ShippedBoardBenchmark.Run(Console.Out);
         if (options.BenchStart) return StartBenchmark.Run(options, Console.Out);
+        if (options.BenchSave) return SaveBenchmark.Run(data => (CreateApp(options, data, out var scene), scene.Store), Console.Out);
         if (options.BareWindow) return ShowBareWindow(options);
 
         DataFolder data;
@@ -164,9 +165,10 @@ public static class Program
         app.Quitting += () => app.Prefs.TryFlush(nameof(Program));
         app.FocusChanged += focused =>
         {
-            if (!focused) app.Prefs.TryFlush(nameof(Program));
+            if (!focused) app.Prefs.FlushInBackground();
         };
         scene = GameScene.Build(app);
+        scene.Store.WriteInBackground = true;
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
         var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services);
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));

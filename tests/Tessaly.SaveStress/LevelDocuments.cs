@@ -37,7 +37,7 @@ public sealed class LevelDocuments
     public static LevelDocuments Open(string folder)
     {
         var app = new App(data: new DataFolder(folder));
-        var store = app.Root.Add(new SaveManager());
+        var store = app.Root.Add(new SaveManager { WriteInBackground = true });
         app.Boot();
         var level = new LevelDocuments(app, store);
         store.OnFileLoaded += (key, json) => level.loaded[key] = json is null ? -1 : json["Round"].AsInt;

@@ -53,6 +53,8 @@ public static class Program
         {
             level.Round = round;
             level.Store.CheckSave();
+            // The step is written in the background, as in the game: a round counts as saved once it is on disk.
+            level.Store.Written.Wait();
             Report(round);
         }
     }

@@ -34,6 +34,10 @@ public sealed record CommandLineOptions
     /// <summary>Time the start to the first frame against a bare window's, then exit.</summary>
     public bool BenchStart { get; init; }
 
+    /// <summary>Time the frame thread's part of a focus-loss and a level-complete save for a player at level 1,000,
+    /// then exit.</summary>
+    public bool BenchSave { get; init; }
+
     /// <summary>Print <see cref="CommandLine.FirstFrameLine"/> once the first frame is on screen.</summary>
     public bool ReportFirstFrame { get; init; }
 
@@ -102,6 +106,9 @@ public static class CommandLine
           --bench-start      Start the game (with a fresh data folder) and a bare window of the same size
                              as child processes, five times each, timing each to its first frame on
                              screen; the last line is "start ratio: R" (game median / bare median).
+          --bench-save       Time how long a focus-loss save and a level-complete save keep the frame
+                             thread for a player at level 1,000 (the writing itself runs in the
+                             background); the last line is "save: median X ms, max Y ms on the frame thread".
           --report-first-frame
                              Print "first frame shown" once the first frame is on screen.
           --bare-window      Only open a window of the same size, show one frame and exit (the
@@ -125,6 +132,7 @@ public static class CommandLine
                 "--bench" => o with { Bench = PositiveInt(arg, Value(args, ref i)) },
                 "--bench-boards" => o with { BenchBoards = true },
                 "--bench-start" => o with { BenchStart = true },
+                "--bench-save" => o with { BenchSave = true },
                 "--report-first-frame" => o with { ReportFirstFrame = true },
                 "--bare-window" => o with { BareWindow = true },
                 "--open" => o with { Open = [.. o.Open, Value(args, ref i)] },

@@ -56,10 +56,27 @@ public sealed class Prefs
     public void Flush()
     {
         if (!dirty || path is null || keepFile) return;
-        var sorted = values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value);
-        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.WriteAllText(path, Text());
         // Only a write that went through is clean: after a failure the next flush must try again.
         dirty = false;
+    }
+
+    /// <summary>The settings file's path, or null for settings kept in memory only.</summary>
+    public string? FilePath => path;
+
+    /// <summary>For a writer on another thread: the file's whole text when anything changed since the last write,
+    /// counted as written from now on (that writer must retry a write that fails), else null.</summary>
+    public string? TakeChanges()
+    {
+        if (!dirty || path is null || keepFile) return null;
+        dirty = false;
+        return Text();
+    }
+
+    private string Text()
+    {
+        var sorted = values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value);
+        return JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Set(string key, JsonElement value)

@@ -132,7 +132,8 @@ internal sealed class Services : IDisposable
         Rules = new AccessRules(Accounts);
         Tree = new TreeService(store, Rules, Clock);
         Pictures = new PictureStore(Path.Combine(options.DataDir, TessalyServer.UploadsFolder), options.ContentDir);
-        Dictionary = DictionaryIndex.Load(options.ContentDir);
+        // Tens of megabytes once parsed, and only a definition asks for it: read on the first one.
+        dictionary = new Lazy<DictionaryIndex>(() => DictionaryIndex.Load(options.ContentDir));
         Analytics = new AnalyticsCollector(store.Records, Clock);
         Retention = new Retention(store, Clock);
     }
@@ -143,7 +144,9 @@ internal sealed class Services : IDisposable
     public AccessRules Rules { get; }
     public TreeService Tree { get; }
     public PictureStore Pictures { get; }
-    public DictionaryIndex Dictionary { get; }
+    private readonly Lazy<DictionaryIndex> dictionary;
+
+    public DictionaryIndex Dictionary => dictionary.Value;
     public AnalyticsCollector Analytics { get; }
     public Retention Retention { get; }
 

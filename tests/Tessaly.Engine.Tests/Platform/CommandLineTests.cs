@@ -21,6 +21,7 @@ public class CommandLineTests
         { "--autoplay 2 --frames 600", new CommandLineOptions { Autoplay = 2, Frames = 600 } },
         { "--headless --bench-boards", new CommandLineOptions { Headless = true, BenchBoards = true } },
         { "--bench-start --size 1080x1920", new CommandLineOptions { BenchStart = true, Width = 1080, Height = 1920 } },
+        { "--bench-save", new CommandLineOptions { BenchSave = true } },
         { "--bare-window --report-first-frame", new CommandLineOptions { BareWindow = true, ReportFirstFrame = true } },
     };
 

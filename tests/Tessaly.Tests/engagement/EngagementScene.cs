@@ -20,6 +20,8 @@ internal sealed class EngagementScene : IDisposable
             Fixture = f;
             f.Harness.App.Clock.Now = () => Now;
             if (restartFrom is not null)
+                SceneFixture.WaitForWrites(restartFrom);
+            if (restartFrom is not null)
                 foreach (var file in Directory.GetFiles(restartFrom)) File.Copy(file, f.Harness.App.Data.File(Path.GetFileName(file)), overwrite: true);
             foreach (var game in FakeGame.All(3)) f.Scene.Main.RegisterGame(game);
             f.Harness.Root.Add(new CoinsManager { SaveFilename = "coins" });

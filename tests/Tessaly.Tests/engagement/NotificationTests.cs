@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tessaly.Core;
 using Tessaly.Engagement;
 using Tessaly.Engine.Storage;
+using Tessaly.Tests.Core.Screens;
 
 namespace Tessaly.Tests.Engagement;
 
@@ -39,6 +40,8 @@ public sealed class NotificationTests
         Assert.Equal("Fact number 0 is true", week[0].Message);
         Assert.Equal(7, week.Select(n => n.Message).Distinct().Count());
         Assert.All(week, n => Assert.Equal(("Did you know?", "app_icon", "open_with_notification"), (n.Title, n.LargeIcon, n.Data)));
+        // The schedule is written in the background; the folder's writer says when it is on disk.
+        SceneFixture.WaitForWrites(scene.Harness.App.Data.Path);
         Assert.True(File.Exists(scene.Harness.App.Data.File(LocalNotificationService.ScheduleFile)));
     }
 

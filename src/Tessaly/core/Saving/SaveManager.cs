@@ -32,10 +32,18 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     // Save ids whose unreadable file could not be moved aside: never written over in this run.
     private readonly HashSet<string> keptFiles = [];
     private Engine.Scene.App? hookedApp;
-    private bool saveFailed;
+    private volatile bool saveFailed;
+    // The text each document was last handed to the writer with: a document that has not changed is not written again.
+    private readonly Dictionary<string, (string Text, bool Encrypted)> writtenText = [];
+    private SaveWriter? writer;
     // A disk that keeps failing (full, read-only) is reported once, not on every retry.
     private readonly HashSet<string> reportedFailures = [];
     private bool recovered;
+
+    /// <summary>When on, a save returns once its snapshot is taken and the writer encodes and writes it in the
+    /// background (the game turns this on, so the frame thread never waits for the disk); when off, each save waits
+    /// for its step to be written. Either way the quit save is on disk before the app exits.</summary>
+    public bool WriteInBackground;
 
     /// <summary>When on (the default) file text is Base64; there is no cipher.</summary>
     public bool UseEncryption = true;
@@ -64,6 +72,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public void LoadSave(ISaveable s)
     {
         Recover();
+        FinishWrites();
         var path = SavePath(s.SaveId);
         var document = File.Exists(path) ? ReadDocument(s.SaveId, path) : null;
         if (OnFileLoaded is not { } handlers) return;
@@ -86,6 +95,17 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     /// <summary>Writes every registered component now; the games call it right after a level is completed, so a
     /// killed app does not lose the levels played since the last focus change.</summary>
     public void CheckSave() => Save();
+
+    /// <summary>Saves are encoded and written on a background thread, in order; this blocks until every save asked
+    /// for so far is on disk (or has failed and waits for its retry). The quit save calls it before the app exits.</summary>
+    public void FinishWrites()
+    {
+        if (writer is not null) writer.Written.Wait();
+        else if ((App ?? Engine.Scene.App.Current) is not null) SaveWriter.For(DataFolder.Path).Written.Wait();
+    }
+
+    /// <summary>Completes when every save asked for so far is on disk (or has failed and waits for its retry).</summary>
+    public Task Written => Writer.Written;
 
     public string SavePath(string key) => DataFolder.File(key + ".json");
 
@@ -119,10 +139,22 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     protected override void OnDestroy()
     {
+        if (writer is not null) writer.StepWritten -= OnStepWritten;
         if (hookedApp is null) return;
         hookedApp.FocusChanged -= OnFocusChanged;
         hookedApp.Quitting -= OnQuitting;
         hookedApp = null;
+    }
+
+    private SaveWriter Writer
+    {
+        get
+        {
+            if (writer is not null) return writer;
+            writer = SaveWriter.For(DataFolder.Path);
+            writer.StepWritten += OnStepWritten;
+            return writer;
+        }
     }
 
     private DataFolder DataFolder =>
@@ -138,6 +170,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         AnalyticsManager.Instance?.SubmitData(AnalyticsType.InitialTesting, "Quit");
         Save();
+        FinishWrites();
     }
 
     private IEnumerator RetryFailedSaves()
@@ -153,15 +186,27 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         Recover();
         saveFailed = false;
-        var step = new List<(string Path, byte[] Bytes)>();
-        var names = new List<string>();
+        var step = new List<SaveEntry>();
         foreach (var s in saveables.ToArray())
         {
             if (s is null || keptFiles.Contains(s.SaveId)) continue;
             try
             {
-                var text = ConvertToJsonString(new Dictionary<string, object> { [s.SaveId] = s.Save() });
-                Add(SavePath(s.SaveId), Utf8.GetBytes(UseEncryption ? EncryptString(text) : text), $"'{s.SaveId}'");
+                var path = SavePath(s.SaveId);
+                var encrypt = UseEncryption;
+                var document = new Dictionary<string, object> { [s.SaveId] = s.Save() };
+                if (s is IDetachedSaveable)
+                {
+                    // The document is a copy already: the writer turns it into text.
+                    writtenText.Remove(path);
+                    step.Add(new SaveEntry(path, $"'{s.SaveId}'", () => Encode(ConvertToJsonString(document), encrypt)));
+                    continue;
+                }
+                // The document's text is the snapshot; encoding it is left to the writer.
+                var text = ConvertToJsonString(document);
+                if (writtenText.TryGetValue(path, out var last) && last == (text, encrypt) && File.Exists(path)) continue;
+                writtenText[path] = (text, encrypt);
+                step.Add(new SaveEntry(path, $"'{s.SaveId}'", () => Encode(text, encrypt)));
             }
             catch (Exception e)
             {
@@ -173,41 +218,43 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         {
             try
             {
-                if (file.SaveBytes() is { } bytes) Add(file.FilePath, bytes, file.FilePath);
+                if (file is ISnapshotSaveableFile snapshots)
+                {
+                    if (snapshots.TakeSnapshot() is { } encode) step.Add(new SaveEntry(file.FilePath, file.FilePath, encode));
+                }
+                else if (file.SaveBytes() is { } bytes) step.Add(new SaveEntry(file.FilePath, file.FilePath, () => bytes));
             }
             catch (Exception e)
             {
                 Log.Error($"[SaveManager] Could not save {file.FilePath}: {e.Message}");
             }
         }
-        try
+        if (step.Count > 0 || Writer.HasCarriedFiles)
         {
-            SaveJournal.Commit(DataFolder.Path, step);
-            if (!saveFailed && reportedFailures.Count > 0)
+            var written = Writer.Write(step);
+            if (!WriteInBackground) written.Wait();
+        }
+        foreach (var s in removeList) saveables.Remove(s);
+        removeList.Clear();
+    }
+
+    private static byte[] Encode(string text, bool encrypt) => Utf8.GetBytes(encrypt ? EncryptString(text) : text);
+
+    /// <summary>Runs on the writer thread after each step.</summary>
+    private void OnStepWritten(IReadOnlyList<(string What, string Message)> problems)
+    {
+        lock (reportedFailures)
+        {
+            if (problems.Count > 0)
+            {
+                saveFailed = true;
+                foreach (var (what, message) in problems) ReportOnce(what, message);
+            }
+            else if (reportedFailures.Count > 0)
             {
                 reportedFailures.Clear();
                 Log.Info("[SaveManager] Saving works again");
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            saveFailed = true;
-            ReportOnce("step", $"[SaveManager] Could not save {string.Join(", ", names)}: {e.Message}; retrying in {RetrySeconds} s");
-        }
-        foreach (var s in removeList) saveables.Remove(s);
-        removeList.Clear();
-
-        void Add(string path, byte[] bytes, string name)
-        {
-            // A target that cannot be replaced must not hold back the rest of the step.
-            if (Directory.Exists(path))
-            {
-                saveFailed = true;
-                ReportOnce(path, $"[SaveManager] Could not save {name}: {path} is a directory; retrying in {RetrySeconds} s");
-                return;
-            }
-            step.Add((path, bytes));
-            names.Add(name);
         }
     }
 
@@ -221,6 +268,8 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     {
         if (recovered || (App ?? Engine.Scene.App.Current) is null) return;
         recovered = true;
+        // Another store of this process may still be writing the folder; its temporary files are not stale.
+        Writer.Written.Wait();
         SaveJournal.Recover(DataFolder.Path);
     }
 

@@ -1,11 +1,13 @@
 using System.Text.Json;
+using Tessaly.Core;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Storage;
 
 namespace Tessaly.Engagement;
 
 /// <summary>The reminders scheduled by the app, kept in one JSON file in the data folder so they outlive the run.
-/// An unreadable file counts as no reminders (with a log line) and is replaced at the next change.</summary>
+/// An unreadable file counts as no reminders (with a log line) and is replaced at the next change. Changes are
+/// written by the data folder's <see cref="SaveWriter"/>, off the calling thread.</summary>
 public sealed class NotificationSchedule(string path)
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
@@ -37,20 +39,17 @@ public sealed class NotificationSchedule(string path)
         return due;
     }
 
+    // A rebuild of the reminders changes the list several times in a row: the data folder's writer syncs the file
+    // in the background and folds a burst of changes into one write.
     private void Write()
     {
-        try
-        {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(entries, Options));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"[NotificationSchedule] Could not write {path}: {e.Message}");
-        }
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, Options);
+        SaveWriter.ForFile(path).Write([new SaveEntry(path, Path.GetFileName(path), () => bytes)]);
     }
 
     private static List<ScheduledNotification> Read(string path)
     {
+        SaveWriter.ForFile(path).Written.Wait();
         if (!File.Exists(path)) return [];
         try
         {

@@ -7,7 +7,8 @@ namespace Tessaly.WordGames;
 
 /// <summary>
 /// A small key-value file store, one JSON object per file, optionally encrypted with AES-256-CBC under a key derived
-/// from a password (PBKDF2-SHA256, random salt and IV per write). The password ships with the app, so this keeps
+/// from a password (PBKDF2-SHA256 with a random salt, a random IV per write). The key is derived once per store: from
+/// the salt of the file it reads, or from a new salt at its first write. The password ships with the app, so this keeps
 /// casual edits out, nothing more. An empty password cannot key a cipher: the file is then written in the clear and
 /// that is logged once per store. The file is read once; later loads and saves work on the map in memory.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class EncryptedFileStore(string path, bool useEncryption, string p
     private static readonly byte[] Magic = "TSE1"u8.ToArray();
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
+    private readonly object keyGate = new();
+    private (byte[] Salt, byte[] Key)? derived;
     private bool warnedClearText;
     private Dictionary<string, string>? map;
     // Set when a file that could not be read could not be moved aside either: it is never written over.
@@ -52,7 +55,11 @@ public sealed class EncryptedFileStore(string path, bool useEncryption, string p
 
     /// <summary>Stores <paramref name="value"/> in memory and returns the whole file as it should now be written,
     /// or null when the file must be left alone.</summary>
-    public byte[]? Encode(string key, string value)
+    public byte[]? Encode(string key, string value) => EncodeLater(key, value)?.Invoke();
+
+    /// <summary>Stores <paramref name="value"/> in memory and returns the work that makes the whole file as it is now
+    /// (it holds a copy, so it may run on another thread), or null when the file must be left alone.</summary>
+    public Func<byte[]>? EncodeLater(string key, string value)
     {
         Map[key] = value;
         if (keepFile) return null;
@@ -62,7 +69,7 @@ public sealed class EncryptedFileStore(string path, bool useEncryption, string p
             warnedClearText = true;
             Log.Warning($"[EncryptedFileStore] No password set; {FilePath} is stored in the clear");
         }
-        return Encrypts ? Encrypt(Encoding.UTF8.GetBytes(text)) : Encoding.UTF8.GetBytes(text);
+        return Encrypts ? () => Encrypt(Encoding.UTF8.GetBytes(text)) : () => Encoding.UTF8.GetBytes(text);
     }
 
     /// <summary>For a reader that finds a stored value unusable: the file is kept aside unchanged, as an unreadable
@@ -100,18 +107,40 @@ public sealed class EncryptedFileStore(string path, bool useEncryption, string p
         var salt = bytes.AsSpan(Magic.Length, SaltBytes).ToArray();
         var iv = bytes.AsSpan(Magic.Length + SaltBytes, IvBytes).ToArray();
         using var aes = Aes.Create();
-        aes.Key = DeriveKey(salt);
+        aes.Key = KeyFor(salt);
         return StrictUtf8.GetString(aes.DecryptCbc(bytes.AsSpan(Magic.Length + SaltBytes + IvBytes), iv));
     }
 
     private byte[] Encrypt(byte[] plain)
     {
-        var salt = RandomNumberGenerator.GetBytes(SaltBytes);
+        var (salt, key) = WriteKey();
         using var aes = Aes.Create();
-        aes.Key = DeriveKey(salt);
+        aes.Key = key;
         aes.GenerateIV();
         var cipher = aes.EncryptCbc(plain, aes.IV);
         return [.. Magic, .. salt, .. aes.IV, .. cipher];
+    }
+
+    private (byte[] Salt, byte[] Key) WriteKey()
+    {
+        lock (keyGate)
+        {
+            if (derived is { } known) return known;
+            var salt = RandomNumberGenerator.GetBytes(SaltBytes);
+            derived = (salt, DeriveKey(salt));
+            return derived.Value;
+        }
+    }
+
+    private byte[] KeyFor(byte[] salt)
+    {
+        lock (keyGate)
+        {
+            if (derived is { } known && known.Salt.AsSpan().SequenceEqual(salt)) return known.Key;
+            var key = DeriveKey(salt);
+            derived = (salt, key);
+            return key;
+        }
     }
 
     private byte[] DeriveKey(byte[] salt) => Rfc2898DeriveBytes.Pbkdf2(password, salt, Iterations, HashAlgorithmName.SHA256, 32);

@@ -9,7 +9,7 @@ namespace Tessaly.WordGames;
 /// Extra words of the four word games that accept them: any word of the shipped list earns one coin the first time
 /// it is entered, in whichever game; the words already rewarded are kept across sessions in their own store.
 /// </summary>
-public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, ISaveableFile
+public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, ISnapshotSaveableFile
 {
     public const string SavedDataKey = "SavedData";
     public const string AlreadyFoundMessage = "Extra word already found.";
@@ -66,6 +66,8 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
     public string FilePath => Store?.FilePath ?? "";
 
     public byte[]? SaveBytes() => Store?.Encode(SavedDataKey, JsonSerializer.Serialize(wordsFound));
+
+    public Func<byte[]?>? TakeSnapshot() => Store?.EncodeLater(SavedDataKey, JsonSerializer.Serialize(wordsFound));
 
     private EncryptedFileStore? Store
     {

@@ -296,15 +296,19 @@ public sealed class AnalyticsManager : SingletonComponent<AnalyticsManager>
 
     private void OnPaused(bool paused)
     {
-        if (paused) StorePlayTime();
+        // The window is losing focus: the file is written off the frame thread.
+        if (paused) StorePlayTime(inBackground: true);
     }
 
-    private void StorePlayTime()
+    private void StorePlayTime() => StorePlayTime(inBackground: false);
+
+    private void StorePlayTime(bool inBackground)
     {
         var prefs = Prefs;
         if (prefs is null) return;
         prefs.SetInt(PlayTimeKey, play_time);
-        prefs.TryFlush(nameof(AnalyticsManager));
+        if (inBackground) prefs.FlushInBackground();
+        else prefs.TryFlush(nameof(AnalyticsManager));
     }
 
     private ICloudAnalytics DefaultCloudAnalytics()

@@ -54,6 +54,11 @@ internal sealed class SceneFixture : IDisposable
         Harness.Dispose();
         GameBus.Reset();
         var data = Harness.App.Data.Path;
+        WaitForWrites(data);
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
+
+    /// <summary>Waits until the background writer of <paramref name="folder"/> has written everything handed to it.</summary>
+    public static void WaitForWrites(string folder) =>
+        Assert.True(((IAsyncResult)SaveWriter.For(folder).Written).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(20)));
 }

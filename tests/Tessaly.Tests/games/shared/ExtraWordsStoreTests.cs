@@ -33,6 +33,28 @@ public sealed class ExtraWordsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStoreDerivesItsKeyOnceSoEveryWriteSharesTheSaltOfTheFileItReadOrItsFirstWrite()
+    {
+        var path = Path.Combine(dir, "extra_words.dat");
+        var store = new EncryptedFileStore(path, true, "pass");
+        var first = store.Encode("SavedData", "[\"CAT\"]")!;
+        var second = store.Encode("SavedData", "[\"CAT\",\"DOG\"]")!;
+        File.WriteAllBytes(path, second);
+        var reopened = new EncryptedFileStore(path, true, "pass");
+        Assert.Equal("[\"CAT\",\"DOG\"]", reopened.Load("SavedData"));
+        var third = reopened.Encode("SavedData", "[]")!;
+
+        // Magic (4 bytes), salt (16), IV (16): the salt, and so the key, is kept; the IV is new for every write.
+        static byte[] Salt(byte[] file) => file[4..20];
+        static byte[] Iv(byte[] file) => file[20..36];
+        Assert.Equal(Salt(first), Salt(second));
+        Assert.Equal(Salt(first), Salt(third));
+        Assert.NotEqual(Iv(first), Iv(second));
+        File.WriteAllBytes(path, third);
+        Assert.Equal("[]", new EncryptedFileStore(path, true, "pass").Load("SavedData"));
+    }
+
+    [Fact]
     public void AStoreThatCannotBeWrittenIsLoggedAndTheValueKeptForTheNextWrite()
     {
         var path = Path.Combine(dir, "extra_words.dat");

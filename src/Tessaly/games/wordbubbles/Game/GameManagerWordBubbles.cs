@@ -15,7 +15,7 @@ namespace Tessaly.WordBubbles;
 /// competition levels against the clock, keeps the progress and the levels in progress in its own store, and shows
 /// the first level's tutorial.
 /// </summary>
-public sealed partial class GameManagerWordBubbles : SingletonComponent<GameManagerWordBubbles>, IGameController, ISaveableFile
+public sealed partial class GameManagerWordBubbles : SingletonComponent<GameManagerWordBubbles>, IGameController, ISnapshotSaveableFile
 {
     public const string GameCode = "2";
     public const string SavedDataKey = "SavedData";
@@ -298,4 +298,6 @@ public sealed partial class GameManagerWordBubbles : SingletonComponent<GameMana
     public string FilePath => Store?.FilePath ?? "";
 
     public byte[]? SaveBytes() => Store?.Encode(SavedDataKey, SavedData.ToJson());
+
+    public Func<byte[]?>? TakeSnapshot() => Store?.EncodeLater(SavedDataKey, SavedData.ToJson());
 }

@@ -13,7 +13,7 @@ namespace WordConnect;
 /// and the crossing words they complete, sells hints, finishes the level (progress, points, the level-complete
 /// popup), runs the first-level tutorial and the competition clock, and keeps progress in the save store.
 /// </summary>
-public sealed partial class GameControllerWordConnect : SingletonComponent<GameControllerWordConnect>, ISaveable, IGameController
+public sealed partial class GameControllerWordConnect : SingletonComponent<GameControllerWordConnect>, IDetachedSaveable, IGameController
 {
     public const string SwipeTitle = "Swipe the letters!";
     public const string SwipeDescription = "Press -> Drag -> Release";

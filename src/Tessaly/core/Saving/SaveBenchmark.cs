@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessaly.Engine.Rendering;
+using Tessaly.Engine.Scene;
+using Tessaly.Engine.Storage;
+using Tessaly.WordGames;
+using WordConnect;
+
+namespace Tessaly.Core;
+
+/// <summary>
+/// Times what a save costs the frame thread for a player at level 1,000: Zoru Dariviz records of 1,000 played levels
+/// with every word found, and a few hundred extra words found. A focus-loss save (every focus hook, as the player's
+/// alt-tab runs them) and a level-complete save (<see cref="SaveManager.CheckSave"/> after one more level) are each
+/// timed <see cref="Rounds"/> times in a fresh data folder, after <see cref="WarmUpRounds"/> rounds reported apart; the
+/// writer's own time is printed beside them.
+/// </summary>
+public static class SaveBenchmark
+{
+    public const int Rounds = 25;
+    public const int WarmUpRounds = 10;
+    public const int PlayerLevel = 1000;
+    private const int ExtraWordsFound = 400;
+    private const float Frame = 1 / 60f;
+
+    public static int Run(Func<DataFolder, (App App, SaveManager Store)> createApp, TextWriter output)
+    {
+        var folder = Directory.CreateTempSubdirectory("tessaly-bench-save-");
+        try
+        {
+            var (app, store) = createApp(DataFolder.Open(folder.FullName));
+            app.Step(Frame);
+            if (GameControllerWordConnect.Instance is not { } game || ExtraWordsManager.Instance is not { } extra)
+            {
+                output.WriteLine("bench-save: the game's save components are missing");
+                return 1;
+            }
+            var levels = game.categoryInfos.SelectMany(c => c.LevelDatas).ToList();
+            if (levels.Count == 0)
+            {
+                output.WriteLine("bench-save: no Zoru Dariviz levels are shipped");
+                return 1;
+            }
+            game.levelSaveDatas ??= [];
+            var played = 0;
+            void PlayLevel()
+            {
+                var level = levels[played % levels.Count];
+                var record = new LevelSaveData(level);
+                record.foundWords.AddRange(level.Words.Select(w => w.Word));
+                game.levelSaveDatas[$"{played}_{level.Words.Count}"] = record;
+                game.GamePoints += 10;
+                played++;
+            }
+            while (played < PlayerLevel) PlayLevel();
+            extra.wordsFound.AddRange(extra.wordsDictionary.Keys.Take(ExtraWordsFound));
+            store.CheckSave();
+            store.Written.Wait();
+
+            var warmUp = new List<double>(WarmUpRounds * 2);
+            var focusLoss = new List<double>(Rounds);
+            var levelComplete = new List<double>(Rounds);
+            var writer = new List<double>(Rounds * 2);
+            for (var i = 0; i < WarmUpRounds + Rounds; i++)
+            {
+                // The first rounds run while the JIT still compiles and recompiles the save code: timed apart.
+                var into = i < WarmUpRounds ? warmUp : focusLoss;
+                game.GamePoints++;
+                into.Add(Time(() => app.SetFocus(false)));
+                writer.Add(Time(() => store.Written.Wait()));
+                app.SetFocus(true);
+                app.Step(Frame);
+
+                PlayLevel();
+                (i < WarmUpRounds ? warmUp : levelComplete).Add(Time(store.CheckSave));
+                writer.Add(Time(() => store.Written.Wait()));
+                app.Step(Frame);
+            }
+            app.Quit();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first {WarmUpRounds} rounds, while the JIT warms up: first focus-loss save {warmUp[0]:0.00} ms, max {warmUp.Max():0.00} ms (not counted below)"));
+            Report(output, "focus-loss save", focusLoss);
+            Report(output, "level-complete save", levelComplete);
+            Report(output, "background writer, after the frame thread's part", writer);
+            var all = focusLoss.Concat(levelComplete).ToList();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"save: median {new FrameTimes(all).Median:0.00} ms, max {all.Max():0.00} ms on the frame thread"));
+            return 0;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static double Time(Action action)
+    {
+        var clock = Stopwatch.StartNew();
+        action();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Report(TextWriter output, string what, List<double> ms) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: median {new FrameTimes(ms).Median:0.00} ms, max {ms.Max():0.00} ms over {ms.Count}"));
+}
