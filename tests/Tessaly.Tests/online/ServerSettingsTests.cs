@@ -59,6 +59,17 @@ public sealed class ServerSettingsTests
         Assert.Equal(2, readyCount);
     }
 
+    [Fact]
+    public async Task The_remote_rate_frequency_reaches_the_rate_prompt()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        await online.Set("GameSettings/RatePanelFrequency", JsonValue.Create(120));
+        using var scene = online.Scene((f, _) => Tessaly.Engagement.EngagementInstaller.Install(f.Scene));
+        OnlineFixture.Until(scene, () => Controller().settings.RatePanelFrequency == 120, "settings applied");
+        scene.Harness.Frame();
+        Assert.Equal(120, Tessaly.Engagement.RateController.Instance!.ratePanelFrequency);
+    }
+
     [Theory]
     [InlineData("1", "1", true)] // global level number 0 is the first level
     [InlineData("1", "2", false)]

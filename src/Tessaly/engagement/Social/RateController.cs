@@ -19,6 +19,13 @@ public sealed class RateController : SingletonComponent<RateController>, IRatePr
 
     public RateController() : base(nameof(RateController)) { }
 
+    protected override void Start()
+    {
+        // The remote settings name the frequency once they arrive.
+        if (ServerSettingsController.Instance is { } remote)
+            remote.AddSettingsLoadedListener(() => ApplyRemoteFrequency(remote.settings.RatePanelFrequency));
+    }
+
     public bool ShowPopup()
     {
         if (App is not { } app || app.Prefs.GetInt(RateKey) == 1 || !IsNeedShow()) return false;
