@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Tessaly.Engine.Core;
 using Tessaly.Engine.Motion;
 using Tessaly.Engine.Scene;
+using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 
 namespace Tessaly.WordGames;
@@ -21,6 +23,16 @@ public sealed class SelectedWordHandler : Node
 
     /// <summary>Where the screen placed the display; a shake moves it sideways and every update puts it back.</summary>
     private Vector2 home;
+
+    /// <summary>Dresses a placed container as the display (a pill of <paramref name="background"/> with the letters in
+    /// white) and adds its handler to <paramref name="parent"/>.</summary>
+    public static SelectedWordHandler Build(Node parent, Node container, Color background, float fontSize)
+    {
+        container.Add(new Panel("selected_word_background", raycastTarget: false) { Color = background, Radius = container.SizeDelta.Y / 2 }).Stretch();
+        var text = container.Add(new Label("selected_letters_text") { FontSize = fontSize, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
+        text.Stretch();
+        return parent.Add(new SelectedWordHandler(container, text));
+    }
 
     public SelectedWordHandler(Node container, Label selectedLettersText) : base(nameof(SelectedWordHandler))
     {

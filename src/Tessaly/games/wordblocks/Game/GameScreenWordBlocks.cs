@@ -47,10 +47,7 @@ public sealed class GameScreenWordBlocks : Node
         levelHintText.SizeDelta = new Vector2(0, 80);
         wordList = boardContainer.Add(new WordListHandler { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -100), SizeDelta = new Vector2(0, 330) });
         var bubble = boardContainer.Add(new Node("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -450), SizeDelta = new Vector2(700, 110) });
-        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = WordBlocksLook.Bubble, Radius = 55 }).Stretch();
-        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        bubbleText.Stretch();
-        selectedWord = boardContainer.Add(new SelectedWordHandler(bubble, bubbleText));
+        selectedWord = SelectedWordHandler.Build(boardContainer, bubble, WordBlocksLook.Bubble, 72);
         grid = boardContainer.Add(new GridHandler());
         grid.Stretch(0, 0, 0, 580);
 

@@ -52,10 +52,7 @@ public sealed class GameScreenWordBubbles : Node
 
         // The display is also the clear control: tapping it deselects every selected bubble.
         var bubble = clearSelectionButton = Add(new Button("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(FieldTop - 120)), SizeDelta = new Vector2(600, 100) });
-        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = WordBubblesLook.Display, Radius = 50 }).Stretch();
-        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        bubbleText.Stretch();
-        selectedWord = Add(new SelectedWordHandler(bubble, bubbleText));
+        selectedWord = SelectedWordHandler.Build(this, bubble, WordBubblesLook.Display, 64);
 
         var fieldBackground = Add(new Panel("field_background", raycastTarget: false) { Color = WordBubblesLook.Field, Radius = 40 });
         fieldBackground.Stretch(FieldSide - 10, FieldBottom - 10, FieldSide - 10, FieldTop - 10);

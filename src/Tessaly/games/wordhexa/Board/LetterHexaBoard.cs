@@ -63,6 +63,18 @@ public sealed partial class LetterHexaBoard : Node, IPointerDownHandler, IBeginD
         touchArea.Stretch(-TouchMargin, -TouchMargin, -TouchMargin, -TouchMargin);
     }
 
+    /// <summary>A board and its line layer added to a screen, laid on the full or the short placement until the
+    /// first level lays it out.</summary>
+    public static LetterHexaBoard AddTo(Node screen, BoardPlacement full, BoardPlacement shortPlacement, bool startFull)
+    {
+        var board = screen.Add(new LetterHexaBoard(new Node("line_container")) { fullAnchore = full, shortAnchore = shortPlacement });
+        screen.Add(board.lineContainer);
+        var placement = startFull ? full : shortPlacement;
+        placement.ApplyTo(board);
+        placement.ApplyTo(board.lineContainer);
+        return board;
+    }
+
     /// <summary>A level word was found: the word, the live chain (emptied once the call returns) and whether every
     /// tile of the board is now used.</summary>
     public event Action<string, List<LetterTile>, bool>? OnWordFound;

@@ -50,19 +50,10 @@ public sealed class GameScreenWordHexa : Node
         slots.SizeDelta = new Vector2(-80, 0);
         slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 140);
 
-        // The display puts its container back at its anchored origin, so the container sits in a placed holder.
-        var holder = Add(new Node("selected_word_holder") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 1110), SizeDelta = new Vector2(700, 110) });
-        var bubble = holder.Add(new Node("selected_word_container"));
-        bubble.Stretch();
-        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = Palette.Shadow, Radius = 55 }).Stretch();
-        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        bubbleText.Stretch();
-        selectedWord = Add(new SelectedWordHandler(bubble, bubbleText));
+        var bubble = Add(new Node("selected_word_container") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 1110), SizeDelta = new Vector2(700, 110) });
+        selectedWord = SelectedWordHandler.Build(this, bubble, Palette.Shadow, 72);
 
-        letterBoard = Add(new LetterHexaBoard(new Node("line_container")) { fullAnchore = FullPlacement, shortAnchore = ShortPlacement });
-        FullPlacement.ApplyTo(letterBoard);
-        Add(letterBoard.lineContainer);
-        FullPlacement.ApplyTo(letterBoard.lineContainer);
+        letterBoard = LetterHexaBoard.AddTo(this, FullPlacement, ShortPlacement, startFull: true);
 
         hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(840, 130), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(hintButton);

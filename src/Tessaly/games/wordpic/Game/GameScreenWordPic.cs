@@ -54,19 +54,10 @@ public sealed class GameScreenWordPic : Node
         slots.SizeDelta = new Vector2(-80, 0);
         slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 30 - PictureSide - 30 - QuestionButtonsController.ButtonSize - 30);
 
-        // The display puts its container back at the holder's centre after a shake, so the holder carries the place.
-        var holder = Add(new Node("selected_word_holder") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
-        var bubble = holder.Add(new Node("selected_word_container"));
-        bubble.Stretch();
-        bubble.Add(new Panel("selected_word_background", raycastTarget: false) { Color = Palette.Shadow, Radius = 48 }).Stretch();
-        var bubbleText = bubble.Add(new Label("selected_letters_text") { FontSize = 64, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
-        bubbleText.Stretch();
-        selectedWord = Add(new SelectedWordHandler(bubble, bubbleText));
+        var bubble = Add(new Node("selected_word_container") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
+        selectedWord = SelectedWordHandler.Build(this, bubble, Palette.Shadow, 64);
 
-        letterBoard = Add(new LetterHexaBoard(new Node("line_container")) { fullAnchore = ShortPlacement, shortAnchore = ShortPlacement });
-        ShortPlacement.ApplyTo(letterBoard);
-        Add(letterBoard.lineContainer);
-        ShortPlacement.ApplyTo(letterBoard.lineContainer);
+        letterBoard = LetterHexaBoard.AddTo(this, ShortPlacement, ShortPlacement, startFull: false);
 
         hintButton = GameButtons.Round(this, "hint_button", "", new Vector2(900, 150), out _, IconShape.Bulb);
         hintCost = GameButtons.AddPriceTag(hintButton);
