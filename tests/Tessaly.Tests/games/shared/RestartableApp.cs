@@ -24,6 +24,17 @@ internal sealed class RestartableApp : IDisposable
         return harness;
     }
 
+    /// <summary>Quits the running harness (its quit hooks save), lets <paramref name="edit"/> change the saved files,
+    /// and returns the data folder for the next <see cref="Start"/> to copy.</summary>
+    public string Stop(Harness harness, Action<string>? edit = null)
+    {
+        harness.App.Quit();
+        var folder = harness.App.Data.Path;
+        edit?.Invoke(folder);
+        harness.Dispose();
+        return folder;
+    }
+
     public void Dispose()
     {
         GameBus.Reset();

@@ -134,11 +134,7 @@ internal sealed class WordBlocksScene : IDisposable
     /// <summary>Quits (which saves) and starts over the same files, which <paramref name="edit"/> may change first.</summary>
     public void Restart(Action<string>? edit = null)
     {
-        Harness.App.Quit();
-        var old = Harness.App.Data.Path;
-        edit?.Invoke(old);
-        Harness.Dispose();
-        Boot(old);
+        Boot(restartable.Stop(Harness, edit));
     }
 
     public void Dispose()

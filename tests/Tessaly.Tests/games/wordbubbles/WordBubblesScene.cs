@@ -117,10 +117,7 @@ internal sealed class WordBubblesScene : IDisposable
 
     public void Restart()
     {
-        Harness.App.Quit();
-        var old = Harness.App.Data.Path;
-        Harness.Dispose();
-        Boot(old);
+        Boot(restartable.Stop(Harness));
     }
 
     public void Dispose()

@@ -56,11 +56,7 @@ internal sealed class WordConnectScene : IDisposable
     /// change first (it gets the data folder).</summary>
     public void Restart(Action<string>? edit = null)
     {
-        Harness.App.Quit();
-        var old = DataPath;
-        edit?.Invoke(old);
-        Harness.Dispose();
-        Boot(old);
+        Boot(restartable.Stop(Harness, edit));
     }
 
     public void StartLevel(int pack, int level)

@@ -85,10 +85,7 @@ internal sealed class WordPicScene : IDisposable
 
     public void Restart()
     {
-        Harness.App.Quit();
-        var old = Harness.App.Data.Path;
-        Harness.Dispose();
-        Boot(old);
+        Boot(restartable.Stop(Harness));
     }
 
     public void Dispose()
