@@ -93,7 +93,7 @@ public static class CommandLine
                              game_wordconnect:1:0 for the first level of Zoru Dariviz's second pack).
           --autoplay N       Play the next N levels by itself through the pointer (from the --goto level,
                              or else from the main screen), printing "completed GAME:PACK:LEVEL" for
-                             each; it stops early, with a line saying so, at a game not built yet.
+                             each; it stops early, with a line saying so, at a level it cannot play.
           --bench N          Time N frames of the screen being shown (with --goto, that level), with no
                              frame limit, then N frames of one full-window texture; print the median and
                              95th-percentile frame times of both, and last "ratio: R" (screen median /
