@@ -18,6 +18,8 @@ public sealed class PlayTimeTests : IDisposable
     public void Dispose()
     {
         GameBus.Reset();
+        // A pause hands the play time to the folder's background writer; it must be done before the folder goes.
+        Tests.Core.Screens.SceneFixture.WaitForWrites(folder);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
