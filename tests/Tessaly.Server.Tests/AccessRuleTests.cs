@@ -12,6 +12,9 @@ public sealed class AccessRuleTests : IAsyncLifetime
     private const string Today = "Leaderboard/Day-2024-01-01";
     private const string Inc10 = """{".sv":{"increment":10}}""";
     private const string Stamp = """{".sv":"timestamp"}""";
+    private const string Scores = "GamePoints";
+
+    private static string Score(string name, string points) => $$"""{"PlayerName":"{{name}}","Points":{{points}},"Time":{{Stamp}}}""";
 
     private ServerFixture server = null!;
 
@@ -32,7 +35,8 @@ public sealed class AccessRuleTests : IAsyncLifetime
                 "Day-2023-12-31": {"alice": {"PlayerName": "Al", "Points": 100, "Time": 1, "GotReward": false},
                                    "bob": {"PlayerName": "Bo", "Points": 50, "Time": 1, "GotReward": false}},
                 "Week-2023-12-25": {"alice": {"PlayerName": "Al", "Points": 100, "Time": 1, "GotReward": "true"}}
-              }
+              },
+              "GamePoints": {"alice": {"PlayerName": "Al", "Points": 500, "Time": 1}, "bob": {"PlayerName": "Bo", "Points": 700, "Time": 2}}
             }
             """);
     }
@@ -82,6 +86,23 @@ public sealed class AccessRuleTests : IAsyncLifetime
         { Alice, "PUT", "Leaderboard/Day-2023-12-31/alice/GotReward", "false", null, HttpStatusCode.Forbidden },
         { Alice, "PUT", "Leaderboard/Day-2023-12-31/alice/PlayerName", "\"Al2\"", null, HttpStatusCode.Forbidden },
         { Alice, "PATCH", "", $$"""{"{{Today}}/alice/Points":{{Inc10}},"Version/Android":"9"}""", null, HttpStatusCode.Forbidden },
+        { Nobody, "PUT", $"{Scores}/alice", Score("Al", "900"), null, HttpStatusCode.Unauthorized },
+        { Bob, "PUT", $"{Scores}/alice", Score("Bo", "900"), null, HttpStatusCode.Forbidden },
+        { Bob, "PATCH", Scores, $$"""{"alice":{{Score("Bo", "900")}}}""", null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", Scores, $$"""{"alice":{{Score("Al", "900")}}}""", null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice/Points", "900", null, HttpStatusCode.Forbidden },
+        { Alice, "DELETE", $"{Scores}/alice", null, null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", "-1"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", "10000001"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", "12.5"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", "1e400"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", "\"900\""), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("Al", Inc10), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("", "900"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", Score("two\\nlines", "900"), null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", """{"PlayerName":"Al","Points":900,"Time":123}""", null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", """{"PlayerName":"Al","Points":900}""", null, HttpStatusCode.Forbidden },
+        { Alice, "PUT", $"{Scores}/alice", $$"""{"PlayerName":"Al","Points":900,"Time":{{Stamp}},"GotReward":false}""", null, HttpStatusCode.Forbidden },
         { Alice, "PUT", "Timestamp/TimestampValue", "123", null, HttpStatusCode.BadRequest },
         { Alice, "PUT", "Timestamp", $$"""{"TimestampValue":{{Stamp}}}""", null, HttpStatusCode.BadRequest },
     };
@@ -116,6 +137,14 @@ public sealed class AccessRuleTests : IAsyncLifetime
         { Alice, $"{Today}.json?orderBy=%22Points%22&limitToLast=20", HttpStatusCode.OK },
         { Alice, $"{Today}/bob.json", HttpStatusCode.OK },
         { Alice, "Elsewhere.json", HttpStatusCode.Forbidden },
+        { Nobody, $"{Scores}/alice.json", HttpStatusCode.Unauthorized },
+        { Bob, $"{Scores}/alice.json", HttpStatusCode.OK },
+        { Alice, $"{Scores}.json", HttpStatusCode.Forbidden },
+        { Alice, $"{Scores}.json?shallow=true", HttpStatusCode.Forbidden },
+        { Alice, $"{Scores}.json?orderBy=%22Points%22&limitToLast=101", HttpStatusCode.Forbidden },
+        { Alice, $"{Scores}.json?orderBy=%22Points%22&limitToLast=20", HttpStatusCode.OK },
+        { Alice, $"{Scores}.json?orderBy=%22Points%22&startAt=600&limitToFirst=100", HttpStatusCode.OK },
+        { Alice, $"{Scores}.json?orderBy=%22Time%22&limitToLast=20", HttpStatusCode.BadRequest },
     };
 
     [Theory]
@@ -136,6 +165,20 @@ public sealed class AccessRuleTests : IAsyncLifetime
         var now = ServerFixture.StartTime.ToUnixTimeMilliseconds();
         Assert.Equal($$"""{"GotReward":false,"PlayerName":"Alice","Points":40,"Time":{{now}}}""", await server.Read($"{Today}/alice"));
         Assert.Equal($$"""{"GotReward":false,"PlayerName":"Alice","Points":10,"Time":{{now}}}""", await server.Read("Leaderboard/Month-2024-01-01/alice"));
+    }
+
+    [Fact]
+    public async Task The_owner_replaces_its_game_points_entry_with_an_absolute_score_and_the_board_reads_ranked()
+    {
+        Assert.Equal(HttpStatusCode.OK, (await server.Send(HttpMethod.Put, $"{Scores}/alice.json", Alice, Score("Alice", "900"))).Status);
+        // A lower score replaces a higher one: the score is the player's total, whatever it is now.
+        Assert.Equal(HttpStatusCode.OK, (await server.Send(HttpMethod.Put, $"{Scores}/alice.json", Alice, Score("Alice", "650"))).Status);
+        var now = ServerFixture.StartTime.ToUnixTimeMilliseconds();
+        Assert.Equal($$"""{"PlayerName":"Alice","Points":650,"Time":{{now}}}""", await server.Read($"{Scores}/alice"));
+
+        var (status, top) = await server.Send(HttpMethod.Get, $"{Scores}.json?orderBy=%22Points%22&limitToLast=1", Bob);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(["bob"], JsonNode.Parse(top)!.AsObject().Select(p => p.Key));
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Tessaly.Server.Rules;
 /// <summary>
 /// Who may read and write what. Operators may do anything. A signed-in device reads the published settings
 /// ("Version", "GameSettings", "Sponsors"), its own device record, single leaderboard entries and whole boards only
-/// through ordered, limited queries; it writes only its own leaderboard entries under the competition rules, and
-/// deletes only entries of its own device record, conditionally. Nobody else may do anything.
+/// through ordered, limited queries; it writes only its own leaderboard entries under the competition rules and its
+/// own game-points entry, and deletes only entries of its own device record, conditionally. Nobody else may do anything.
 /// </summary>
 public sealed class AccessRules(DeviceAccounts accounts)
 {
@@ -19,11 +19,16 @@ public sealed class AccessRules(DeviceAccounts accounts)
     public const string Sponsors = "Sponsors";
     public const string SavedData = "SavedData";
     public const string Leaderboard = "Leaderboard";
+    public const string GamePoints = "GamePoints";
     public const string Timestamp = "Timestamp";
     public const string TimestampValue = "TimestampValue";
 
     /// <summary>The most points one competition level can pay: its 180 s of time plus the bonus of 100 + 15 × 10.</summary>
     public const int MaxPointsPerLevel = 180 + 100 + 150;
+
+    /// <summary>The highest game-points score a device may post: far beyond what the whole level sequence pays, low
+    /// enough that a made-up number cannot top the board for good.</summary>
+    public const int MaxGamePoints = 10_000_000;
 
     /// <summary>The longest player name a device may write.</summary>
     public const int MaxPlayerNameLength = 24;
@@ -32,11 +37,12 @@ public sealed class AccessRules(DeviceAccounts accounts)
     public const int MaxBoardQueryLimit = 100;
 
     /// <summary>The ordered children that have an index, by the parent path pattern ("*" matches one key).</summary>
-    public static readonly IReadOnlyList<(string Pattern, string Child)> Indexes = [("Leaderboard/*", "Points"), ("Leaderboard/*", "Time")];
+    public static readonly IReadOnlyList<(string Pattern, string Child)> Indexes = [("Leaderboard/*", "Points"), ("Leaderboard/*", "Time"), (GamePoints, "Points")];
 
     public static readonly TreePath TimestampPath = TreePath.Parse("Timestamp/TimestampValue");
 
     private static readonly string[] EntryKeys = ["PlayerName", "Points", "Time", "GotReward"];
+    private static readonly string[] GamePointsKeys = ["PlayerName", "Points", "Time"];
 
     public static bool IsIndexed(TreePath parent, string child) => Indexes.Any(i => i.Child == child && Matches(i.Pattern, parent));
 
@@ -55,6 +61,10 @@ public sealed class AccessRules(DeviceAccounts accounts)
             case Leaderboard when keys.Count >= 3:
                 return;
             case Leaderboard when keys.Count == 2 && !shallow && query?.Limit is > 0 and <= MaxBoardQueryLimit:
+                return;
+            case GamePoints when keys.Count >= 2:
+                return;
+            case GamePoints when keys.Count == 1 && !shallow && query?.Limit is > 0 and <= MaxBoardQueryLimit:
                 return;
             default:
                 Deny();
@@ -84,6 +94,11 @@ public sealed class AccessRules(DeviceAccounts accounts)
         if (keys.Count is 3 or 4 && keys[0] == Leaderboard && accounts.Owns(caller, keys[2]))
         {
             CheckEntryWrite(keys, value, tree, DateOnly.FromDateTime(now.UtcDateTime));
+            return;
+        }
+        if (keys.Count == 2 && keys[0] == GamePoints && accounts.Owns(caller, keys[1]))
+        {
+            CheckGamePointsWrite(value);
             return;
         }
         Deny();
@@ -116,6 +131,24 @@ public sealed class AccessRules(DeviceAccounts accounts)
         if (IsTrue(current["GotReward"])) throw Denied("the reward was collected already");
     }
 
+    /// <summary>A game-points score is absolute: each post replaces the whole entry, name, points and server time.</summary>
+    private static void CheckGamePointsWrite(JsonNode? value)
+    {
+        if (value is not JsonObject entry || entry.Count != GamePointsKeys.Length || GamePointsKeys.Any(k => !entry.ContainsKey(k)))
+            throw Denied($"a game-points entry is an object of exactly {string.Join(", ", GamePointsKeys)}");
+        if (entry["Points"] is not JsonValue points || points.GetValueKind() != JsonValueKind.Number
+            || !JsonSerializer.SerializeToElement(points).TryGetDouble(out var n) || n < 0 || n > MaxGamePoints || n != Math.Floor(n))
+            throw Denied($"Points is a whole number from 0 to {MaxGamePoints}");
+        if (!TreeValue.IsTimestamp(entry["Time"])) throw Denied("Time is only the server time placeholder");
+        CheckName(entry["PlayerName"]);
+    }
+
+    private static void CheckName(JsonNode? value)
+    {
+        if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String || !IsPrintableName(v.GetValue<string>()))
+            throw Denied($"PlayerName is 1 to {MaxPlayerNameLength} printable characters");
+    }
+
     private static void CheckCurrentChild(string key, JsonNode? value)
     {
         switch (key)
@@ -128,8 +161,7 @@ public sealed class AccessRules(DeviceAccounts accounts)
                 if (!TreeValue.IsTimestamp(value)) throw Denied("Time is only the server time placeholder");
                 return;
             case "PlayerName":
-                if (value is not JsonValue v || v.GetValueKind() != JsonValueKind.String || !IsPrintableName(v.GetValue<string>()))
-                    throw Denied($"PlayerName is 1 to {MaxPlayerNameLength} printable characters");
+                CheckName(value);
                 return;
             case "GotReward":
                 if (value is null || IsTrue(value)) throw Denied("a current period's reward cannot be collected yet");
