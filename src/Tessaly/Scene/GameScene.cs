@@ -127,6 +127,7 @@ public sealed class GameScene
     {
         yield return new PlaceholderScreen(ScreenIds.Sponsors, "Sponsors", "The friends who help keep Tessaly free.", Palette.Games[4]);
         yield return new PlaceholderScreen(ScreenIds.Competition, "Competition", "Daily, weekly and monthly word races.", Palette.Games[0]);
+        yield return new PlaceholderScreen(ScreenIds.Leaderboard, "Leaderboard", "The game points of every player.", Palette.Games[1]);
         foreach (var (game, line) in new (Games, string)[]
                  {
                      (Games.game_wordconnect, "Swipe the letters on the wheel to fill the crossword."),

@@ -17,13 +17,17 @@ internal sealed class OnlineFixture : IAsyncDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("tessaly-online-").FullName;
 
-    private OnlineFixture(TessalyServer server, SteppedClock clock)
+    private readonly ServerOptions options;
+    private bool running = true;
+
+    private OnlineFixture(TessalyServer server, SteppedClock clock, ServerOptions options)
     {
         Server = server;
         Clock = clock;
+        this.options = options;
     }
 
-    public TessalyServer Server { get; }
+    public TessalyServer Server { get; private set; }
 
     public SteppedClock Clock { get; }
 
@@ -33,11 +37,23 @@ internal sealed class OnlineFixture : IAsyncDisposable
     {
         var clock = new SteppedClock(now ?? new DateTimeOffset(2024, 1, 1, 12, 0, 0, TimeSpan.Zero));
         var dir = Directory.CreateTempSubdirectory("tessaly-online-server-").FullName;
-        var server = await TessalyServer.StartAsync(new ServerOptions
-        {
-            DataDir = dir, SeedIfEmpty = true, SeedVersion = version, Clock = clock, ContentDir = ContentFolder.Find(),
-        });
-        return new OnlineFixture(server, clock);
+        var options = new ServerOptions { DataDir = dir, SeedIfEmpty = true, SeedVersion = version, Clock = clock, ContentDir = ContentFolder.Find() };
+        var server = await TessalyServer.StartAsync(options);
+        return new OnlineFixture(server, clock, options);
+    }
+
+    /// <summary>Takes the server down, as an outage would; <see cref="RestartAsync"/> brings it back.</summary>
+    public async Task StopAsync()
+    {
+        running = false;
+        await Server.DisposeAsync();
+    }
+
+    /// <summary>Starts the server again on the same port over the same data.</summary>
+    public async Task RestartAsync()
+    {
+        Server = await TessalyServer.StartAsync(options with { Port = Server.BaseUri.Port });
+        running = true;
     }
 
     /// <summary>Operators' write into the tree.</summary>
@@ -68,7 +84,7 @@ internal sealed class OnlineFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await Server.DisposeAsync();
+        if (running) await Server.DisposeAsync();
         Directory.Delete(folder, recursive: true);
     }
 }

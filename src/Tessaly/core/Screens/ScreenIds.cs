@@ -7,8 +7,9 @@ public static class ScreenIds
     public const string Levels = "levels";
     public const string Sponsors = "sponsors";
     public const string Competition = "competition";
+    public const string Leaderboard = "leaderboard";
 
     /// <summary>Every screen id, the home screen first.</summary>
     public static readonly IReadOnlyList<string> All =
-        [Main, Levels, Sponsors, Competition, .. GameControllerWordMain.Sequence.Select(g => g.ToString())];
+        [Main, Levels, Sponsors, Competition, Leaderboard, .. GameControllerWordMain.Sequence.Select(g => g.ToString())];
 }

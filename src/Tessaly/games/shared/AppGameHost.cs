@@ -9,8 +9,7 @@ namespace Tessaly.WordGames;
 
 /// <summary>
 /// The game host of the running app: every request goes to the component that owns it (sounds, popups, screens,
-/// wallet and counters, analytics). The game-services leaderboard and sharing are not on this platform yet and are
-/// written to the log.
+/// wallet and counters, analytics, the game-services leaderboard, sharing).
 /// </summary>
 public sealed class AppGameHost : IGameHost
 {
@@ -48,5 +47,5 @@ public sealed class AppGameHost : IGameHost
     public void SubmitDataInGame(string action, InGameData data) => AnalyticsManager.Instance?.SubmitDataInGame(action,
         new AnalyticsData { game = data.Game, globallevel = data.GlobalLevel, pack = data.Pack, level = data.Level });
 
-    public void SubmitGamePointsScore(int points) => Log.Info($"[GameServices] Points {points}");
+    public void SubmitGamePointsScore(int points) => Tessaly.Engagement.SocialService.Instance?.SetLeaderboardScore(points);
 }

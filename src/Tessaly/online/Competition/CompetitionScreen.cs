@@ -90,9 +90,7 @@ public sealed class CompetitionScreen : Screen
         messageText.Stretch(20f, 1195f, 20f, 10f);
         errorText = board.Face.Add(Style.Text("error", "", 40f, Palette.Ink));
         errorText.Stretch(40f, 300f, 40f, 300f);
-        var columns = Style.Place(board.Face.Add(new LeaderboardItem()), new Vector2(0f, 1f), new Vector2(20f, -135f), new Vector2(1000f, LeaderboardItem.RowHeight));
-        columns.Pivot = new Vector2(0f, 0.5f);
-        columns.ShowColumnNames();
+        LeaderboardItem.AddColumnNames(board.Face, -135f);
         rowContainer = board.Face.Add(new Node("rows"));
         rowContainer.Stretch(0f, 10f, 0f, 170f);
 
@@ -181,39 +179,23 @@ public sealed class CompetitionScreen : Screen
         selectedDBKey = CompetitionPeriods.Key(filter, date);
         selectedFilter = filter;
         var key = selectedDBKey;
-        var id = DeviceId;
-        database.Get([DataBaseKeys.Leaderboard, key], result =>
+        LeaderboardFetch.Load(database, [DataBaseKeys.Leaderboard, key], DeviceId, NumberToShow, entries =>
         {
             if (serial != loadSerial) return;
-            if (!result.Ok)
+            if (entries is null)
             {
                 PopulatePlayButton();
                 errorText.Text = ConnectionFailedText;
                 return;
             }
-            var entries = new List<Entity>();
-            if (result.Value is { IsObject: true } board)
-                foreach (var (playerId, node) in board.Linq)
-                    if (node.IsObject) entries.Add(Entity.From(playerId, node));
-            if (entries.Any(e => e.PlayerID == id) || id.Length == 0) Finish(filter, key, entries, serial);
-            else database.Get([DataBaseKeys.Leaderboard, key, id], own =>
-            {
-                if (serial != loadSerial) return;
-                if (own.Value is { IsObject: true } node && node.Count > 0) entries.Add(Entity.From(id, node));
-                Finish(filter, key, entries, serial);
-            });
-        }, CloudQuery.Top(DataBaseKeys.Points, NumberToShow));
+            Finish(filter, key, entries);
+        });
     }
 
-    private void Finish(CriteriaForSort filter, string key, List<Entity> entries, int serial)
+    private void Finish(CriteriaForSort filter, string key, List<Entity> top)
     {
-        if (serial != loadSerial) return;
         var id = DeviceId;
-        // Ranked by the client: the top rows by points, then by earlier save; the own entry from outside the top
-        // rows comes last, without a rank.
-        var ranked = Entity.Ranked(entries);
-        var top = ranked.Take(NumberToShow).ToList();
-        if (ranked.Count > NumberToShow && !top.Any(e => e.PlayerID == id) && ranked.FirstOrDefault(e => e.PlayerID == id) is { } own) top.Add(own);
+        // The own entry from outside the top rows comes last, without a rank.
         Entries = top;
         var (coins, tickets) = RewardLists(filter);
         for (var i = 1; i <= top.Count; i++)
@@ -222,9 +204,7 @@ public sealed class CompetitionScreen : Screen
             var rank = entity.PlayerID == id && i > NumberToShow ? NumberToShow + 1 : i;
             var reward = rank <= NumberToShow && rank <= coins.Count ? coins[rank - 1] : 0;
             var ticketReward = rank <= NumberToShow && rank <= tickets.Count ? tickets[rank - 1] : 0;
-            var row = Style.Place(rowContainer.Add(new LeaderboardItem()), new Vector2(0f, 1f),
-                new Vector2(20f, -(i - 0.5f) * LeaderboardItem.RowHeight), new Vector2(1000f, LeaderboardItem.RowHeight));
-            row.Pivot = new Vector2(0f, 0.5f);
+            var row = LeaderboardItem.AddRow(rowContainer, i);
             row.Init(rank, entity, reward, ticketReward, NumberToShow, key, CompetitionPeriods.IsPast(filter), entity.PlayerID == id, Main?.TestMode == true);
             row.ClaimClicked += ClaimClicked;
             Rows.Add(row);
@@ -278,7 +258,10 @@ public sealed class CompetitionScreen : Screen
         {
             PopupManager.Instance?.Show(PlayerNamePopup.Id, null, (cancelled, _) =>
             {
-                if (!cancelled) OnPlayClicked();
+                if (cancelled) return;
+                // The name is the local game-services profile too: it signs in with it, without asking again.
+                App?.FindFirstActive<IGameServices>()?.AttemptSignIn();
+                OnPlayClicked();
             });
             return;
         }

@@ -10,11 +10,13 @@ namespace WordBlocks;
 
 /// <summary>One leaderboard row: rank, name, points, the coin and ticket reward of the rank, and the collect button
 /// on the player's own uncollected entry of a finished period. Names come from other players, so they are escaped
-/// before they reach the rich-text labels.</summary>
+/// before they reach the rich-text labels. A board without rewards gives the name and the points the whole row.</summary>
 public sealed class LeaderboardItem : Node
 {
     public const float RowHeight = 58f;
-    private const string Own = "<color=#FF0000>";
+    public const float RowWidth = 1000f;
+    /// <summary>The colour the player's own row is written in.</summary>
+    public const string OwnColour = "<color=#FF0000>";
 
     public Label positionText;
     public Label nameText;
@@ -23,17 +25,39 @@ public sealed class LeaderboardItem : Node
     public Label ticketRewardText;
     public TextButton claimButton;
 
-    public LeaderboardItem() : base("leaderboard_item")
+    public LeaderboardItem(bool rewards = true) : base("leaderboard_item")
     {
         positionText = Column("position", 0f, 100f, TextAlignment.Right);
-        nameText = Column("name", 115f, 430f, TextAlignment.Left);
-        pointsText = Column("points", 550f, 150f, TextAlignment.Right);
+        nameText = Column("name", 115f, rewards ? 430f : 600f, TextAlignment.Left);
+        pointsText = Column("points", rewards ? 550f : 730f, rewards ? 150f : 240f, TextAlignment.Right);
         rewardText = Column("reward", 700f, 100f, TextAlignment.Right);
         ticketRewardText = Column("ticket_reward", 815f, 95f, TextAlignment.Right);
         claimButton = Style.Place(Add(new TextButton("claim_button", "Collect", ButtonLook.Primary)), new Vector2(0f, 0.5f),
             new Vector2(990f, 0f), new Vector2(150f, RowHeight - 6f));
         claimButton.Caption.FontSize = 30f;
         claimButton.AddListener(() => ClaimClicked?.Invoke(this));
+        Rewards = rewards;
+    }
+
+    /// <summary>Whether the row has the reward columns and the collect button.</summary>
+    public bool Rewards { get; }
+
+    /// <summary>Adds the <paramref name="line"/>-th row (from 1) of a board under <paramref name="parent"/>'s top left.</summary>
+    public static LeaderboardItem AddRow(Node parent, int line, bool rewards = true)
+    {
+        var row = Style.Place(parent.Add(new LeaderboardItem(rewards)), new Vector2(0f, 1f), new Vector2(20f, -(line - 0.5f) * RowHeight),
+            new Vector2(RowWidth, RowHeight));
+        row.Pivot = new Vector2(0f, 0.5f);
+        return row;
+    }
+
+    /// <summary>Adds the board's column names at <paramref name="y"/> below <paramref name="parent"/>'s top.</summary>
+    public static LeaderboardItem AddColumnNames(Node parent, float y, bool rewards = true)
+    {
+        var columns = Style.Place(parent.Add(new LeaderboardItem(rewards)), new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(RowWidth, RowHeight));
+        columns.Pivot = new Vector2(0f, 0.5f);
+        columns.ShowColumnNames();
+        return columns;
     }
 
     public Entity? Entity { get; private set; }
@@ -56,13 +80,13 @@ public sealed class LeaderboardItem : Node
         Reward = reward;
         TicketReward = ticketReward;
         Key = key;
-        var prefix = own ? Own : "";
+        var prefix = own ? OwnColour : "";
         positionText.Text = prefix + (i <= numberToShow ? i.ToString(CultureInfo.InvariantCulture) + ". " : "");
         nameText.Text = prefix + RichText.Escape(entity.PlayerName);
         pointsText.Text = prefix + entity.Points.ToString(CultureInfo.InvariantCulture);
         rewardText.Text = prefix + reward.ToString(CultureInfo.InvariantCulture);
         ticketRewardText.Text = prefix + ticketReward.ToString(CultureInfo.InvariantCulture);
-        if (reward <= 0)
+        if (reward <= 0 || !Rewards)
         {
             rewardText.SetActive(false);
             ticketRewardText.SetActive(false);
@@ -86,6 +110,8 @@ public sealed class LeaderboardItem : Node
             label.FontSize = 28f;
         }
         claimButton.SetActive(false);
+        rewardText.SetActive(Rewards);
+        ticketRewardText.SetActive(Rewards);
     }
 
     private Label Column(string name, float x, float width, TextAlignment alignment)

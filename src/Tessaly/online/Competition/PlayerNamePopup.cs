@@ -9,9 +9,9 @@ using Tessaly.Scene.Widgets;
 namespace WordBlocks;
 
 /// <summary>
-/// Asks for the name shown on the leaderboards, once, before the first competition: a desktop has no game-services
-/// account to take it from. The name is kept under "PlayerName"; letters typed go into the field, Backspace takes the
-/// last one back, Enter confirms.
+/// Asks for the name shown on the leaderboards, once, before the first competition or game-services sign-in: a
+/// desktop has no game-services account to take it from, so this name is the local profile. The name is kept under
+/// "PlayerName"; letters typed go into the field, Backspace takes the last one back, Enter confirms.
 /// </summary>
 public sealed class PlayerNamePopup : DialogPopup, ITextInputHandler
 {
@@ -32,12 +32,17 @@ public sealed class PlayerNamePopup : DialogPopup, ITextInputHandler
         NameText.Stretch(20f, 0f, 20f, 0f);
         OkButton = new TextButton("ok_button", "OK", ButtonLook.Primary);
         OkButton.AddListener(Confirm);
-        AddButtons(CloseButton("Cancel", ButtonLook.Secondary), OkButton);
+        // Cancelling says so, so whoever asked does not take the closing for a name.
+        CancelButton = new TextButton("cancel_button", "Cancel", ButtonLook.Secondary);
+        CancelButton.AddListener(() => Hide(true));
+        AddButtons(CancelButton, OkButton);
     }
 
     public Label NameText { get; }
 
     public TextButton OkButton { get; }
+
+    public TextButton CancelButton { get; }
 
     public string EnteredName => name;
 

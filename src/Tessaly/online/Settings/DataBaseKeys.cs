@@ -28,6 +28,7 @@ public static class DataBaseKeys
     public const string CompetitionMessages = "CompetitionMessages";
     public const string Leaderboard = "Leaderboard";
     public const string Points = "Points";
+    public const string GamePoints = "GamePoints";
     public const string IntroPopup = "IntroPopup";
 
     public const string Timestamp = "Timestamp";

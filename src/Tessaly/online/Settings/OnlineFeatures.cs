@@ -7,7 +7,8 @@ using Tessaly.WordGames;
 namespace Tessaly.Online;
 
 /// <summary>Puts the online features on the server connection: the start-up against the database and its remote
-/// settings, the analytics switches, and the version and intro popups in place of their placeholders.</summary>
+/// settings, the analytics switches, the version and intro popups in place of their placeholders, and the local
+/// game-services profile with its leaderboard.</summary>
 public static class OnlineFeatures
 {
     public static ServerSettingsController Install(App app, GameScene scene, CloudConnection connection, CloudCredentials credentials)
@@ -42,6 +43,8 @@ public static class OnlineFeatures
         WordGameServices.ReplaceScreen(scene, new SponsorsScreen(database, SponsorPictures(new HttpDownloader(app.Dispatcher), connection)));
         WordGameServices.ReplacePopup(scene, PopupIds.LevelCompleteCompetition, new WordConnect.LevelCompleteCompetitionPopup());
         AddPopup(scene, WordBlocks.PlayerNamePopup.Id, new WordBlocks.PlayerNamePopup());
+        var gameServices = app.Root.Add(new LocalProfileGameServices(database));
+        WordGameServices.ReplaceScreen(scene, new GamePointsLeaderboardScreen(database, gameServices.leaderboardIq));
         return controller;
     }
 

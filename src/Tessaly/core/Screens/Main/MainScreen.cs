@@ -45,9 +45,16 @@ public sealed class MainScreen : Screen, IPlayLauncher
         ClipChildren = true;
         Add(new Backdrop()).Stretch();
 
-        gamePointsContainer = Style.Place(Add(PointsBadge.Create("points_badge", new Vector2(320f, 100f))),
-            new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(320f, 100f));
+        // The badge opens the game-points leaderboard.
+        var pointsButton = Style.Place(Add(new Button("points_badge_button")), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(320f, 100f));
+        gamePointsContainer = pointsButton.Add(PointsBadge.Create("points_badge", new Vector2(320f, 100f)));
+        gamePointsContainer.Stretch();
         gamePointsText = gamePointsContainer.gamePointsText!;
+        pointsButton.AddListener(() =>
+        {
+            SoundManager.Instance?.Play(ButtonSound.DefaultSoundId);
+            gamePointsContainer.ShowLeaderboardUI();
+        });
 
         Title = Style.Place(Add(new Card("title", 64f)), new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(900f, 420f));
         Title.Face.RaycastTarget = false;
