@@ -34,15 +34,16 @@ public sealed class GamePointsLeaderboardScreen : Screen
         this.board = board;
         Add(new Backdrop()).Stretch();
 
-        // Right of the shared back button.
-        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(90f, -130f), new Vector2(840f, 170f));
-        header.Face.Add(Style.Text("title", "Leaderboard", Style.TitleSize, Palette.Ink, bold: true)).Stretch(30f, 60f, 30f, 0f);
+        // Between the shared back button and the wallet.
+        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(-35f, -130f), new Vector2(630f, 170f));
+        header.Face.Add(Style.Text("title", "Leaderboard", Style.TitleSize, Palette.Ink, bold: true)).Stretch(20f, 60f, 20f, 0f);
         playerText = header.Face.Add(Style.Text("player", "", 30f, Palette.InkSoft));
         playerText.Wrap = false;
         playerText.RichText = false;
         playerText.Stretch(30f, 8f, 30f, 105f);
 
-        var card = Style.Place(Add(new Card("board")), new Vector2(0.5f, 1f), new Vector2(0f, -1015f), new Vector2(1040f, 1560f));
+        // Room for the top rows, the own row below them and the column names.
+        var card = Style.Place(Add(new Card("board")), new Vector2(0.5f, 1f), new Vector2(0f, -955f), new Vector2(1040f, 1430f));
         LeaderboardItem.AddColumnNames(card.Face, -60f, rewards: false);
         statusText = card.Face.Add(Style.Text("status", "", 40f, Palette.Ink));
         statusText.Stretch(40f, 300f, 40f, 300f);
