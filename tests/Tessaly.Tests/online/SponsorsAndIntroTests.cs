@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessaly.Engine.Input;
 using Tessaly.Core;
 using Tessaly.Online;
 
@@ -48,6 +50,51 @@ public sealed class SponsorsAndIntroTests : IDisposable
         scene.Screens.Back();
         scene.Screens.Show(ScreenIds.Sponsors);
         Assert.Equal(1, screen.Reads);
+    }
+
+    [Fact]
+    public async Task More_sponsors_than_fit_scroll_by_wheel_keys_and_drag_until_the_last_is_in_the_list()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        var sponsors = new JsonObject();
+        for (var i = 0; i < 12; i++) sponsors[$"s{i:D2}"] = new JsonObject { ["name"] = $"Sponsor {i}", ["urlYoutube"] = "https://youtube.example/" + i };
+        await online.Set("Sponsors", sponsors);
+        using var scene = online.Scene();
+        OnlineFixture.Until(scene, () => CloudConnection.Instance?.Endpoint is not null, "the endpoint");
+        scene.Screens.Show(ScreenIds.Sponsors);
+        var screen = (SponsorsScreen)scene.Screens.GetScreenById(ScreenIds.Sponsors)!;
+        OnlineFixture.Until(scene, () => screen.alreadyLoaded, "the sponsors");
+        scene.Harness.Advance(1f);
+        var list = screen.List;
+        var viewport = list.Viewport;
+        (float Top, float Bottom) Edges(Engine.Scene.Node row)
+        {
+            var top = viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.YMax))).Y;
+            var bottom = viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.Y))).Y;
+            return (top, bottom);
+        }
+
+        Assert.All(screen.Rows, r => Assert.Same(list.Content, r.Parent));
+        Assert.True(Edges(screen.Rows[^1]).Top < viewport.Rect.Y, "the last sponsor starts out below the list");
+        // The rows outside the list take no clicks: a tap under the list does not reach the sponsor drawn there.
+        var underList = viewport.TransformPoint(new Vector2(viewport.Rect.Center.X, viewport.Rect.Y - 60));
+        for (var n = scene.Harness.Input.HitTest(underList); n is not null; n = n.Parent) Assert.IsNotType<SponsorsItem>(n);
+
+        scene.Harness.Wheel(screen.Rows[0], -1);
+        Assert.Equal(list.WheelStep, list.ScrollPosition);
+        scene.Harness.PressKey(Key.End);
+        Assert.Equal(list.MaxScrollPosition, list.ScrollPosition);
+        var (lastTop, lastBottom) = Edges(screen.Rows[^1]);
+        Assert.InRange(lastBottom, viewport.Rect.Y - 1, lastTop);
+        Assert.True(lastTop <= viewport.Rect.YMax);
+
+        // Pulling the list down brings the earlier sponsors back.
+        list.Inertia = false;
+        var centre = scene.Harness.CentreOf(list);
+        scene.Harness.Drag(centre, centre - new Vector2(0, 300), 10);
+        Assert.True(list.ScrollPosition < list.MaxScrollPosition - 100, $"at {list.ScrollPosition} of {list.MaxScrollPosition}");
+        scene.Harness.PressKey(Key.Home);
+        Assert.Equal(0, list.ScrollPosition);
     }
 
     [Fact]

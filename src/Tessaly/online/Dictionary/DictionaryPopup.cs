@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Layout;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
@@ -47,11 +48,13 @@ public sealed class DictionaryPopup : DialogPopup
         wordsContainer.AnchorMax = new Vector2(1f, 1f);
         wordsContainer.Pivot = new Vector2(0.5f, 1f);
         wordsContainer.SizeDelta = new Vector2(0f, 300f);
-        wordDefinition = Body.Add(Style.Text("definition", "", 38f, Palette.Ink, alignment: TextAlignment.TopLeft));
+        // The definitions scroll under the word buttons; the text's own height sets how far.
+        DefinitionArea = Body.Add(new ScrollArea("definition_area"));
+        DefinitionArea.Content.Layout = new VerticalLayout { ControlChildSize = true, StretchChildren = true };
+        DefinitionArea.Content.Fitter = new SizeFitter { FitWidth = false, FitHeight = true };
+        wordDefinition = DefinitionArea.Content.Add(Style.Text("definition", "", 38f, Palette.Ink, alignment: TextAlignment.TopLeft));
         wordDefinition.RichText = true;
         wordDefinition.RaycastTarget = true;
-        wordDefinition.Overflow = TextOverflow.Truncate;
-        wordDefinition.Stretch(0f, 0f, 0f, 320f);
         wordDefinition.LinkClicked += url => LinkOpener.Open(url);
         var report = new TextButton("report_button", "Report", ButtonLook.Secondary);
         report.AddListener(Report);
@@ -65,6 +68,9 @@ public sealed class DictionaryPopup : DialogPopup
     }
 
     public Label wordDefinition { get; }
+
+    /// <summary>Scrolls the definitions of the selected word.</summary>
+    public ScrollArea DefinitionArea { get; }
 
     public List<TextButton> WordButtons { get; } = [];
 
@@ -84,7 +90,7 @@ public sealed class DictionaryPopup : DialogPopup
             WordButtons.Add(button);
         }
         // The definition starts right under the last row of word buttons.
-        wordDefinition.Stretch(0f, 0f, 0f, 20f + (words.Count + Columns - 1) / Columns * 100f);
+        DefinitionArea.Stretch(0f, 0f, 0f, 20f + (words.Count + Columns - 1) / Columns * 100f);
         if (words.Count > 0) Change(0);
     }
 
@@ -103,6 +109,7 @@ public sealed class DictionaryPopup : DialogPopup
         index = selected;
         for (var i = 0; i < WordButtons.Count; i++) WordButtons[i].Caption.Color = i == selected ? Palette.AccentDark : Palette.Ink;
         wordDefinition.Text = LoadingText;
+        DefinitionArea.JumpTo(0);
         queries = 0;
         Request(Sources[0]);
     }
