@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessaly.Engine.Input;
 using Tessaly.Core;
 using Tessaly.Economy;
 using Tessaly.Online;
@@ -143,6 +145,14 @@ public sealed class CompetitionTests
         Assert.Equal("p21", screen.Entries[0].PlayerID);
         Assert.Equal(Device, screen.Entries[^1].PlayerID);
         Assert.Equal("<color=#FF0000>", screen.Rows[^1].positionText.Text);
+
+        // Twenty-one rows are more than the board shows: the own row starts below it, clipped, and the rows scroll to it.
+        scene.Harness.Advance(1f);
+        var viewport = screen.rowArea.Viewport;
+        float Bottom(Engine.Scene.Node row) => viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.Y))).Y;
+        Assert.True(Bottom(screen.Rows[^1]) < viewport.Rect.Y, "the own row starts below the board");
+        scene.Harness.PressKey(Key.End);
+        Assert.InRange(Bottom(screen.Rows[^1]), viewport.Rect.Y - 0.5f, viewport.Rect.YMax);
     }
 
     [Fact]

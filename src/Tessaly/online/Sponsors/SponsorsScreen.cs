@@ -28,11 +28,12 @@ public sealed class SponsorsScreen : Screen
         this.pictureLoader = pictureLoader;
         ClipChildren = true;
         Add(new Backdrop()).Stretch();
-        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 170f));
+        // Between the shared back button and the wallet, as on the levels screen.
+        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(520f, 130f));
         ListTitle = plate.Face.Add(Style.Text("title", "Sponsors", Style.TitleSize, Palette.Ink, bold: true));
         ListTitle.Stretch();
         List = Add(new ScrollArea("list"));
-        List.Stretch(40f, 320f, 40f, 260f);
+        List.Stretch(40f, 260f, 40f, 190f);
     }
 
     public Label ListTitle { get; }
