@@ -140,6 +140,25 @@ public sealed class SponsorsAndIntroTests : IDisposable
         Assert.True(intro.OpenButton.ActiveSelf);
     }
 
+    [Fact]
+    public async Task A_message_without_a_button_has_its_close_button_alone_in_the_middle()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene();
+        scene.Popups.Show(PopupIds.Intro, [ServerSettingsController.PersonalMessage, "Just for you"]);
+        var intro = (IntroPopup)scene.Popups.GetPopupById(PopupIds.Intro)!;
+        var close = scene.Harness.Find<Tessaly.Scene.Widgets.TextButton>(b => b.Name == "close_button" && b.Parent == intro.Card.Face);
+        Assert.False(intro.OpenButton.ActiveSelf);
+        Assert.Equal(0f, close.X);
+
+        intro.Hide(false);
+        scene.Harness.Advance(1f);
+        scene.Popups.Show(PopupIds.Intro, ["general", new IntroPopupItem { ButtonText = "Open", Description = "News" }]);
+        Assert.True(intro.OpenButton.ActiveSelf);
+        Assert.Equal(-close.X, intro.OpenButton.X);
+        Assert.True(close.X + close.Width / 2 < intro.OpenButton.X - intro.OpenButton.Width / 2, "the two buttons side by side");
+    }
+
     [Theory]
     [InlineData("https://tessaly.example/a?b=$(rm -rf ~)", true)]
     [InlineData("http://127.0.0.1:8080/x", true)]
