@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tessaly.Engine.Core;
 using Tessaly.Engine.Input;
+using Tessaly.Engine.Rendering;
 using Tessaly.Engine.Scene;
 
 namespace Tessaly.Engine.UI;
@@ -9,6 +11,7 @@ namespace Tessaly.Engine.UI;
 /// inertia, by the mouse wheel and by the arrow, Page, Home and End keys, clamped at both ends. The scroll position
 /// is the distance from the top of the content to the top of the viewport. The content is anchored to the top and
 /// as wide as the viewport; its height is the content's own (set it, or give it a layout group and a height fitter).
+/// While the content is taller than the viewport a thumb along the right edge shows where the view is.
 /// </summary>
 /// <remarks>Keys go to an area only while it is what a pointer at the viewport's centre would hit, so a popup over a
 /// list, or a hidden screen's list, does not scroll.</remarks>
@@ -18,6 +21,11 @@ public class ScrollArea : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
 
     /// <summary>Share of the viewport a Page key scrolls, so a line of the last page stays in view.</summary>
     private const float PageShare = 0.9f;
+
+    /// <summary>The shortest the thumb gets, as a share of the area's height, so it stays easy to see.</summary>
+    private const float MinThumbShare = 0.08f;
+    private const float ThumbWidth = 12f;
+    private const float ThumbInset = 4f;
 
     private float scrollPosition;
     private float draggedThisFrame;
@@ -33,7 +41,15 @@ public class ScrollArea : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero,
         });
+        Add(new ThumbView(this)).Stretch();
     }
+
+    /// <summary>The thumb's colour.</summary>
+    public Color ThumbColor { get; set; } = Color.Black.WithAlpha(0.22f);
+
+    /// <summary>The thumb in the area's own space: its length the share of the content in view, its place where the
+    /// view is; null while all of the content fits.</summary>
+    public RectF? ThumbRect => ThumbIn(Rect);
 
     /// <summary>Clips the content to the area's rectangle.</summary>
     public Node Viewport { get; }
@@ -159,10 +175,29 @@ public class ScrollArea : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
         return false;
     }
 
+    private RectF? ThumbIn(RectF r)
+    {
+        var max = MaxScrollPosition;
+        if (max <= 0) return null;
+        var length = MathF.Max(Viewport.Height / ContentHeight, MinThumbShare) * r.Height;
+        var top = r.YMax - (r.Height - length) * Math.Clamp(scrollPosition / max, 0, 1);
+        return new RectF(r.XMax - ThumbInset - ThumbWidth, top - length, ThumbWidth, length);
+    }
+
     // Smoothed, so the speed at release reflects the last few frames rather than the last event alone.
     private void SampleDragSpeed(float dt)
     {
         if (dt > 0) Velocity += (draggedThisFrame / dt - Velocity) * MathF.Min(1, dt * 10);
         draggedThisFrame = 0;
+    }
+
+    /// <summary>Drawn over the viewport from the area's state at drawing time, so it is in place in the frame the
+    /// layout changed the content.</summary>
+    private sealed class ThumbView(ScrollArea area) : Node("scroll_thumb")
+    {
+        protected internal override void Draw(DrawContext ctx)
+        {
+            if (area.ThumbIn(Rect) is { } thumb) ctx.FillRoundedRect(thumb, ThumbWidth / 2, area.ThumbColor);
+        }
     }
 }

@@ -53,6 +53,25 @@ public class ScrollAreaTests
         Assert.Equal(4 * BlockHeight - ViewportHeight, scene.Area.ScrollPosition);
     }
 
+    [Fact]
+    public void TheThumbShowsTheShareInViewAndWhereItIsAndHidesWhenAllFits()
+    {
+        var scene = new Scene();
+        var area = scene.Area;
+        var thumb = area.ThumbRect!.Value;
+        Assert.Equal(area.Rect.YMax, thumb.YMax);
+        Assert.Equal(area.Rect.Height * ViewportHeight / (Blocks * BlockHeight), thumb.Height, 3);
+        Assert.True(thumb.XMax <= area.Rect.XMax && thumb.X > area.Rect.XMax - 40, "along the right edge");
+        area.ScrollPosition = MaxScroll / 2;
+        Assert.Equal(area.Rect.Center.Y, area.ThumbRect!.Value.Center.Y, 3);
+        area.ScrollPosition = MaxScroll;
+        Assert.Equal(area.Rect.Y, area.ThumbRect!.Value.Y, 3);
+
+        foreach (var block in area.Content.Children.Skip(3).ToArray()) block.Destroy();
+        scene.Harness.Advance(0.1f);
+        Assert.Null(area.ThumbRect);
+    }
+
     [Theory]
     [InlineData(1000f, Key.Down, 1120f)]
     [InlineData(1000f, Key.Up, 880f)]
