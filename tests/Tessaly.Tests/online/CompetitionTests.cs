@@ -232,7 +232,12 @@ public sealed class CompetitionTests
         scene.Harness.Advance(0.5f);
         Assert.True(scene.Popups.IsOpen(PlayerNamePopup.Id));
         Assert.Equal(ScreenIds.Competition, scene.Screens.CurrentScreenId);
+        // The empty field says what it is for; its words are no name.
+        var popup = (PlayerNamePopup)scene.Popups.GetPopupById(PlayerNamePopup.Id)!;
+        Assert.Equal(PlayerNamePopup.Placeholder, popup.NameText.Text);
+        Assert.False(popup.OkButton.IsInteractable);
         scene.Harness.Type("Al");
+        Assert.Equal("Al", popup.NameText.Text);
         scene.Harness.PressKey(Engine.Input.Key.Enter);
         scene.Harness.Frame();
         Assert.True(scene.Popups.IsOpen(PlayerNamePopup.Id));
