@@ -44,13 +44,6 @@ public class ScrollArea : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
         Add(new ThumbView(this)).Stretch();
     }
 
-    /// <summary>The thumb's colour.</summary>
-    public Color ThumbColor { get; set; } = Color.Black.WithAlpha(0.22f);
-
-    /// <summary>The thumb in the area's own space: its length the share of the content in view, its place where the
-    /// view is; null while all of the content fits.</summary>
-    public RectF? ThumbRect => ThumbIn(Rect);
-
     /// <summary>Clips the content to the area's rectangle.</summary>
     public Node Viewport { get; }
 
@@ -89,6 +82,13 @@ public class ScrollArea : Node, IBeginDragHandler, IDragHandler, IEndDragHandler
 
     /// <summary>Layout units scrolled per wheel notch and per arrow key.</summary>
     public float WheelStep { get; set; } = 120f;
+
+    /// <summary>The thumb's colour.</summary>
+    public Color ThumbColor { get; set; } = Color.Black.WithAlpha(0.22f);
+
+    /// <summary>The thumb in the area's own space: its length the share of the content in view, its place where the
+    /// view is; null while all of the content fits.</summary>
+    public RectF? ThumbRect => ThumbIn(Rect);
 
     /// <summary>Stops any coasting and scrolls at once, as far as the ends allow.</summary>
     public void JumpTo(float position)

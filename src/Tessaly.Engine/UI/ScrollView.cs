@@ -15,9 +15,7 @@ public class ScrollView : ScrollArea
     private readonly Dictionary<string, Stack<Node>> spareCells = [];
     private float[] rowTops = [0];
 
-    public ScrollView(string? name = null) : base(name)
-    {
-    }
+    public ScrollView(string? name = null) : base(name) { }
 
     public IScrollViewDataSource? DataSource { get; set; }
 

@@ -50,7 +50,8 @@ public sealed class DictionaryPopup : DialogPopup
         wordsContainer.SizeDelta = new Vector2(0f, 300f);
         // The definitions scroll under the word buttons; the text's own height sets how far.
         DefinitionArea = Body.Add(new ScrollArea("definition_area"));
-        DefinitionArea.Content.Layout = new VerticalLayout { ControlChildSize = true, StretchChildren = true };
+        // The right padding keeps the text clear of the area's scroll thumb.
+        DefinitionArea.Content.Layout = new VerticalLayout { ControlChildSize = true, StretchChildren = true, Padding = new Padding(0f, 28f, 0f, 0f) };
         DefinitionArea.Content.Fitter = new SizeFitter { FitWidth = false, FitHeight = true };
         wordDefinition = DefinitionArea.Content.Add(Style.Text("definition", "", 38f, Palette.Ink, alignment: TextAlignment.TopLeft));
         wordDefinition.RichText = true;
