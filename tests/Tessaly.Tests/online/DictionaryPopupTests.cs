@@ -82,6 +82,17 @@ public sealed class DictionaryPopupTests
     }
 
     [Fact]
+    public async Task Long_words_shrink_to_fit_their_buttons_and_short_ones_keep_their_size()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene();
+        var popup = Open(scene, "TEA", "WARDROBE", "MMMMMMMMMM");
+        Assert.All(popup.WordButtons, b => Assert.True(b.Caption.PreferredSize.X < b.Width, $"{b.Caption.Text} runs out of its button"));
+        Assert.Equal(36f, popup.WordButtons[0].Caption.FontSize);
+        Assert.True(popup.WordButtons[2].Caption.FontSize < popup.WordButtons[1].Caption.FontSize);
+    }
+
+    [Fact]
     public async Task The_report_button_mails_the_selected_word_lower_cased()
     {
         await using var online = await OnlineFixture.StartAsync();

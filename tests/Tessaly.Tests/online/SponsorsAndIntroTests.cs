@@ -58,6 +58,7 @@ public sealed class SponsorsAndIntroTests : IDisposable
         await using var online = await OnlineFixture.StartAsync();
         var sponsors = new JsonObject();
         for (var i = 0; i < 12; i++) sponsors[$"s{i:D2}"] = new JsonObject { ["name"] = $"Sponsor {i}", ["urlYoutube"] = "https://youtube.example/" + i };
+        sponsors["s12"] = new JsonObject { ["name"] = "The Paper Lantern Second-Hand Books and Coffee Company" };
         await online.Set("Sponsors", sponsors);
         using var scene = online.Scene();
         OnlineFixture.Until(scene, () => CloudConnection.Instance?.Endpoint is not null, "the endpoint");
@@ -75,6 +76,9 @@ public sealed class SponsorsAndIntroTests : IDisposable
         }
 
         Assert.All(screen.Rows, r => Assert.Same(list.Content, r.Parent));
+        // A long name shrinks to stay on its card; a short one keeps the size.
+        Assert.InRange(screen.Rows[^1].NameText.PreferredSize.X, 1, screen.Rows[^1].NameText.Width);
+        Assert.True(screen.Rows[^1].NameText.FontSize < screen.Rows[0].NameText.FontSize);
         Assert.True(Edges(screen.Rows[^1]).Top < viewport.Rect.Y, "the last sponsor starts out below the list");
         // The rows outside the list take no clicks: a tap under the list does not reach the sponsor drawn there.
         var underList = viewport.TransformPoint(new Vector2(viewport.Rect.Center.X, viewport.Rect.Y - 60));

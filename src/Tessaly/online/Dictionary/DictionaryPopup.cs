@@ -23,6 +23,8 @@ public sealed class DictionaryPopup : DialogPopup
     public static readonly string[] Sources = ["wiktionary", "wordnet", "webster", "all"];
     private static readonly string[] HiddenLabels = ["vulgar", "slang", "pejorative"];
     private const int Columns = 4;
+    private const float WordButtonWidth = 190f;
+    private const float CaptionMargin = 28f;
 
     public List<string> words = [];
     public int index;
@@ -85,8 +87,9 @@ public sealed class DictionaryPopup : DialogPopup
         {
             var at = i;
             var button = new TextButton("word_" + i, words[i].ToLowerInvariant(), ButtonLook.Secondary);
-            button.Caption.FontSize = 36f;
-            Style.Place(wordsContainer.Add(button), new Vector2(0f, 1f), new Vector2(100f + i % Columns * 200f, -45f - i / Columns * 100f), new Vector2(190f, 86f));
+            Style.FitOneLine(button.Caption, 36f, WordButtonWidth - CaptionMargin);
+            Style.Place(wordsContainer.Add(button), new Vector2(0f, 1f), new Vector2(100f + i % Columns * 200f, -45f - i / Columns * 100f),
+                new Vector2(WordButtonWidth, 86f));
             button.AddListener(() => Change(at));
             WordButtons.Add(button);
         }
