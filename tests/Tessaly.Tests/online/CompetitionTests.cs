@@ -136,7 +136,8 @@ public sealed class CompetitionTests
     {
         await using var online = await OnlineFixture.StartAsync();
         var board = new JsonObject();
-        for (var i = 0; i < 22; i++) board[$"p{i:00}"] = new JsonObject { ["PlayerName"] = $"P{i}", ["Points"] = 100 + i, ["Time"] = i, ["GotReward"] = false };
+        for (var i = 0; i < 22; i++)
+            board[$"p{i:00}"] = new JsonObject { ["PlayerName"] = i == 21 ? new string('W', RemoteValues.MaxPlayerNameLength) : $"P{i}", ["Points"] = 100 + i, ["Time"] = i, ["GotReward"] = false };
         board[Device] = new JsonObject { ["PlayerName"] = "Ada", ["Points"] = 5, ["Time"] = 1, ["GotReward"] = false };
         await online.Set("Leaderboard/Day-2024-01-01", board);
         using var scene = Scene(online);
@@ -145,6 +146,8 @@ public sealed class CompetitionTests
         Assert.Equal("p21", screen.Entries[0].PlayerID);
         Assert.Equal(Device, screen.Entries[^1].PlayerID);
         Assert.Equal("<color=#FF0000>", screen.Rows[^1].positionText.Text);
+        // The longest name a player can choose stays in its column, clear of the points.
+        Assert.InRange(screen.Rows[0].nameText.PreferredSize.X, 1, screen.Rows[0].nameText.Width);
 
         // Twenty-one rows are more than the board shows: the own row starts below it, clipped, and the rows scroll to it.
         scene.Harness.Advance(1f);

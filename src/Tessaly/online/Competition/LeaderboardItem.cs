@@ -14,6 +14,7 @@ namespace WordBlocks;
 public sealed class LeaderboardItem : Node
 {
     public const float RowHeight = 58f;
+    private const float TextSize = 34f;
     private const string Own = "<color=#FF0000>";
 
     public Label positionText;
@@ -59,6 +60,7 @@ public sealed class LeaderboardItem : Node
         var prefix = own ? Own : "";
         positionText.Text = prefix + (i <= numberToShow ? i.ToString(CultureInfo.InvariantCulture) + ". " : "");
         nameText.Text = prefix + RichText.Escape(entity.PlayerName);
+        Style.FitOneLine(nameText, TextSize, nameText.Width);
         pointsText.Text = prefix + entity.Points.ToString(CultureInfo.InvariantCulture);
         rewardText.Text = prefix + reward.ToString(CultureInfo.InvariantCulture);
         ticketRewardText.Text = prefix + ticketReward.ToString(CultureInfo.InvariantCulture);
@@ -90,7 +92,7 @@ public sealed class LeaderboardItem : Node
 
     private Label Column(string name, float x, float width, TextAlignment alignment)
     {
-        var label = Style.Place(Add(Style.Text(name, "", 34f, Palette.Ink, alignment: alignment)), new Vector2(0f, 0.5f),
+        var label = Style.Place(Add(Style.Text(name, "", TextSize, Palette.Ink, alignment: alignment)), new Vector2(0f, 0.5f),
             new Vector2(x + width / 2, 0f), new Vector2(width, RowHeight));
         label.RichText = true;
         label.Wrap = false;
