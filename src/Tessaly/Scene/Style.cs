@@ -29,6 +29,15 @@ public static class Style
         TextAlignment alignment = TextAlignment.Center) =>
         new(name, text) { FontSize = size, Color = color, Bold = bold, Alignment = alignment };
 
+    /// <summary>Gives a one-line label the font size, smaller where its text would be wider than the width, so a long
+    /// word or name stays inside its box instead of running into the next one.</summary>
+    public static void FitOneLine(Label label, float size, float width)
+    {
+        label.FontSize = size;
+        var textWidth = label.PreferredSize.X;
+        if (textWidth > width) label.FontSize = size * width / textWidth;
+    }
+
     /// <summary>Anchors a node at one point of its parent, with its pivot at its centre.</summary>
     public static T Place<T>(T node, Vector2 anchor, Vector2 position, Vector2 size) where T : Node
     {

@@ -33,6 +33,30 @@ public sealed class GamePointsContainerTests : IDisposable
         return badge;
     }
 
+    [Theory]
+    [InlineData(320f, 100f)]
+    [InlineData(340f, 110f)]
+    public void TheStarAndItsTurningGlowStayInsideThePill(float width, float height)
+    {
+        var badge = harness.Root.Add(Tessaly.Core.PointsBadge.Create("badge", new System.Numerics.Vector2(width, height)));
+        harness.Frame();
+        var pill = badge.Children.OfType<Panel>().Single();
+        (float Left, float Bottom, float Top) Bounds(Node node)
+        {
+            var min = node.TransformPoint(new System.Numerics.Vector2(node.Rect.X, node.Rect.Y));
+            var max = node.TransformPoint(new System.Numerics.Vector2(node.Rect.XMax, node.Rect.YMax));
+            return (MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.Y, max.Y));
+        }
+        var outer = Bounds(pill);
+        var icons = harness.FindAll<Tessaly.Scene.Widgets.Icon>(i => i.Parent is not null);
+        Assert.Equal(2, icons.Count);
+        Assert.All(icons, icon =>
+        {
+            var inner = Bounds(icon);
+            Assert.True(inner.Left >= outer.Left && inner.Bottom >= outer.Bottom && inner.Top <= outer.Top, $"{icon.Parent!.Name}'s star out of the pill");
+        });
+    }
+
     [Fact]
     public void SuccessiveShowsOnAnyBadgeCycleTheThreeTriggers()
     {

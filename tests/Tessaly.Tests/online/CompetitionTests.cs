@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessaly.Engine.Input;
 using Tessaly.Core;
 using Tessaly.Economy;
 using Tessaly.Online;
@@ -134,7 +136,8 @@ public sealed class CompetitionTests
     {
         await using var online = await OnlineFixture.StartAsync();
         var board = new JsonObject();
-        for (var i = 0; i < 22; i++) board[$"p{i:00}"] = new JsonObject { ["PlayerName"] = $"P{i}", ["Points"] = 100 + i, ["Time"] = i, ["GotReward"] = false };
+        for (var i = 0; i < 22; i++)
+            board[$"p{i:00}"] = new JsonObject { ["PlayerName"] = i == 21 ? new string('W', RemoteValues.MaxPlayerNameLength) : $"P{i}", ["Points"] = 100 + i, ["Time"] = i, ["GotReward"] = false };
         board[Device] = new JsonObject { ["PlayerName"] = "Ada", ["Points"] = 5, ["Time"] = 1, ["GotReward"] = false };
         await online.Set("Leaderboard/Day-2024-01-01", board);
         using var scene = Scene(online);
@@ -143,6 +146,16 @@ public sealed class CompetitionTests
         Assert.Equal("p21", screen.Entries[0].PlayerID);
         Assert.Equal(Device, screen.Entries[^1].PlayerID);
         Assert.Equal("<color=#FF0000>", screen.Rows[^1].positionText.Text);
+        // The longest name a player can choose stays in its column, clear of the points.
+        Assert.InRange(screen.Rows[0].nameText.PreferredSize.X, 1, screen.Rows[0].nameText.Width);
+
+        // Twenty-one rows are more than the board shows: the own row starts below it, clipped, and the rows scroll to it.
+        scene.Harness.Advance(1f);
+        var viewport = screen.rowArea.Viewport;
+        float Bottom(Engine.Scene.Node row) => viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.Y))).Y;
+        Assert.True(Bottom(screen.Rows[^1]) < viewport.Rect.Y, "the own row starts below the board");
+        scene.Harness.PressKey(Key.End);
+        Assert.InRange(Bottom(screen.Rows[^1]), viewport.Rect.Y - 0.5f, viewport.Rect.YMax);
     }
 
     [Fact]
@@ -222,7 +235,12 @@ public sealed class CompetitionTests
         scene.Harness.Advance(0.5f);
         Assert.True(scene.Popups.IsOpen(PlayerNamePopup.Id));
         Assert.Equal(ScreenIds.Competition, scene.Screens.CurrentScreenId);
+        // The empty field says what it is for; its words are no name.
+        var popup = (PlayerNamePopup)scene.Popups.GetPopupById(PlayerNamePopup.Id)!;
+        Assert.Equal(PlayerNamePopup.Placeholder, popup.NameText.Text);
+        Assert.False(popup.OkButton.IsInteractable);
         scene.Harness.Type("Al");
+        Assert.Equal("Al", popup.NameText.Text);
         scene.Harness.PressKey(Engine.Input.Key.Enter);
         scene.Harness.Frame();
         Assert.True(scene.Popups.IsOpen(PlayerNamePopup.Id));

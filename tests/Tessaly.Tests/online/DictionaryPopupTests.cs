@@ -1,10 +1,13 @@
+using System.Numerics;
 using Tessaly.Core;
+using Tessaly.Engine.Input;
 using Tessaly.Online;
 
 namespace Tessaly.Tests.Online;
 
 /// <summary>The dictionary popup against the real server's WordNet index: a definition, an unknown word, a server
 /// that is down, a late answer; and how answers are read and shown.</summary>
+[Collection(LinkOpenerCollection.Name)]
 public sealed class DictionaryPopupTests
 {
     private static DictionaryPopup Open(Tests.Core.Screens.SceneFixture scene, params string[] words)
@@ -35,6 +38,58 @@ public sealed class DictionaryPopupTests
         Assert.Equal(DictionaryPopup.LoadingText, popup.wordDefinition.Text);
         Answered(scene, popup);
         Assert.Equal(DictionaryPopup.FilteredText, popup.wordDefinition.Text);
+    }
+
+    [Fact]
+    public async Task A_long_list_of_definitions_scrolls_inside_its_area_to_the_link_and_a_new_word_starts_at_the_top()
+    {
+        var opened = new List<Uri>();
+        var launch = LinkOpener.Launch;
+        LinkOpener.Launch = opened.Add;
+        try
+        {
+            await using var online = await OnlineFixture.StartAsync();
+            using var scene = online.Scene();
+            var popup = Open(scene, "TEA", "MEAT");
+            Answered(scene, popup);
+            var senses = Enumerable.Range(1, 30).Select(i => new WordDefinition("tea", "noun", $"sense {i}: a drink made by steeping dried leaves in hot water", "", [])).ToList();
+            popup.wordDefinition.Text = popup.BuildText(senses, "tea");
+            scene.Harness.Advance(1f);
+            var area = popup.DefinitionArea;
+            Assert.Equal(popup.wordDefinition.Height, area.ContentHeight);
+            Assert.True(area.MaxScrollPosition > area.Viewport.Height, $"{area.ContentHeight} of text in {area.Viewport.Height}");
+
+            // The link at the end lies below the area: clipped away, a tap there does not open it.
+            var link = popup.wordDefinition.TextLayout.Links.Single().Areas[^1];
+            Vector2 LinkOnScreen() => popup.wordDefinition.TransformPoint(link.Center);
+            scene.Harness.Click(LinkOnScreen());
+            Assert.Empty(opened);
+
+            scene.Harness.PressKey(Key.PageDown);
+            Assert.Equal(area.Viewport.Height * 0.9f, area.ScrollPosition, 2);
+            scene.Harness.PressKey(Key.End);
+            Assert.Equal(area.MaxScrollPosition, area.ScrollPosition);
+            scene.Harness.Click(LinkOnScreen());
+            Assert.Equal([new Uri("http://wordnetweb.princeton.edu/perl/webwn?s=tea")], opened);
+
+            popup.Change(1);
+            Assert.Equal(0, area.ScrollPosition);
+        }
+        finally
+        {
+            LinkOpener.Launch = launch;
+        }
+    }
+
+    [Fact]
+    public async Task Long_words_shrink_to_fit_their_buttons_and_short_ones_keep_their_size()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene();
+        var popup = Open(scene, "TEA", "WARDROBE", "MMMMMMMMMM");
+        Assert.All(popup.WordButtons, b => Assert.True(b.Caption.PreferredSize.X < b.Width, $"{b.Caption.Text} runs out of its button"));
+        Assert.Equal(36f, popup.WordButtons[0].Caption.FontSize);
+        Assert.True(popup.WordButtons[2].Caption.FontSize < popup.WordButtons[1].Caption.FontSize);
     }
 
     [Fact]

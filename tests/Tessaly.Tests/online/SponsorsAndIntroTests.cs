@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessaly.Engine.Input;
 using Tessaly.Core;
 using Tessaly.Online;
 
@@ -51,6 +53,55 @@ public sealed class SponsorsAndIntroTests : IDisposable
     }
 
     [Fact]
+    public async Task More_sponsors_than_fit_scroll_by_wheel_keys_and_drag_until_the_last_is_in_the_list()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        var sponsors = new JsonObject();
+        for (var i = 0; i < 12; i++) sponsors[$"s{i:D2}"] = new JsonObject { ["name"] = $"Sponsor {i}", ["urlYoutube"] = "https://youtube.example/" + i };
+        sponsors["s12"] = new JsonObject { ["name"] = "The Paper Lantern Second-Hand Books and Coffee Company" };
+        await online.Set("Sponsors", sponsors);
+        using var scene = online.Scene();
+        OnlineFixture.Until(scene, () => CloudConnection.Instance?.Endpoint is not null, "the endpoint");
+        scene.Screens.Show(ScreenIds.Sponsors);
+        var screen = (SponsorsScreen)scene.Screens.GetScreenById(ScreenIds.Sponsors)!;
+        OnlineFixture.Until(scene, () => screen.alreadyLoaded, "the sponsors");
+        scene.Harness.Advance(1f);
+        var list = screen.List;
+        var viewport = list.Viewport;
+        (float Top, float Bottom) Edges(Engine.Scene.Node row)
+        {
+            var top = viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.YMax))).Y;
+            var bottom = viewport.InverseTransformPoint(row.TransformPoint(new Vector2(0, row.Rect.Y))).Y;
+            return (top, bottom);
+        }
+
+        Assert.All(screen.Rows, r => Assert.Same(list.Content, r.Parent));
+        // A long name shrinks to stay on its card; a short one keeps the size.
+        Assert.InRange(screen.Rows[^1].NameText.PreferredSize.X, 1, screen.Rows[^1].NameText.Width);
+        Assert.True(screen.Rows[^1].NameText.FontSize < screen.Rows[0].NameText.FontSize);
+        Assert.True(Edges(screen.Rows[^1]).Top < viewport.Rect.Y, "the last sponsor starts out below the list");
+        // The rows outside the list take no clicks: a tap under the list does not reach the sponsor drawn there.
+        var underList = viewport.TransformPoint(new Vector2(viewport.Rect.Center.X, viewport.Rect.Y - 60));
+        for (var n = scene.Harness.Input.HitTest(underList); n is not null; n = n.Parent) Assert.IsNotType<SponsorsItem>(n);
+
+        scene.Harness.Wheel(screen.Rows[0], -1);
+        Assert.Equal(list.WheelStep, list.ScrollPosition);
+        scene.Harness.PressKey(Key.End);
+        Assert.Equal(list.MaxScrollPosition, list.ScrollPosition);
+        var (lastTop, lastBottom) = Edges(screen.Rows[^1]);
+        Assert.InRange(lastBottom, viewport.Rect.Y - 1, lastTop);
+        Assert.True(lastTop <= viewport.Rect.YMax);
+
+        // Pulling the list down brings the earlier sponsors back.
+        list.Inertia = false;
+        var centre = scene.Harness.CentreOf(list);
+        scene.Harness.Drag(centre, centre - new Vector2(0, 300), 10);
+        Assert.True(list.ScrollPosition < list.MaxScrollPosition - 100, $"at {list.ScrollPosition} of {list.MaxScrollPosition}");
+        scene.Harness.PressKey(Key.Home);
+        Assert.Equal(0, list.ScrollPosition);
+    }
+
+    [Fact]
     public async Task A_missing_sponsor_list_is_read_again_at_the_next_showing()
     {
         await using var online = await OnlineFixture.StartAsync();
@@ -91,6 +142,25 @@ public sealed class SponsorsAndIntroTests : IDisposable
         Assert.Equal(IntroPopup.PersonalTitle, intro.Title.Text);
         Assert.Equal("Just for you", intro.DescriptionLabel.Text);
         Assert.True(intro.OpenButton.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_message_without_a_button_has_its_close_button_alone_in_the_middle()
+    {
+        await using var online = await OnlineFixture.StartAsync();
+        using var scene = online.Scene();
+        scene.Popups.Show(PopupIds.Intro, [ServerSettingsController.PersonalMessage, "Just for you"]);
+        var intro = (IntroPopup)scene.Popups.GetPopupById(PopupIds.Intro)!;
+        var close = scene.Harness.Find<Tessaly.Scene.Widgets.TextButton>(b => b.Name == "close_button" && b.Parent == intro.Card.Face);
+        Assert.False(intro.OpenButton.ActiveSelf);
+        Assert.Equal(0f, close.X);
+
+        intro.Hide(false);
+        scene.Harness.Advance(1f);
+        scene.Popups.Show(PopupIds.Intro, ["general", new IntroPopupItem { ButtonText = "Open", Description = "News" }]);
+        Assert.True(intro.OpenButton.ActiveSelf);
+        Assert.Equal(-close.X, intro.OpenButton.X);
+        Assert.True(close.X + close.Width / 2 < intro.OpenButton.X - intro.OpenButton.Width / 2, "the two buttons side by side");
     }
 
     [Theory]

@@ -17,6 +17,8 @@ public abstract class DialogPopup : Popup
     private const float ButtonBand = 230f;
     private const float ButtonGap = 40f;
 
+    private TextButton[] buttonRow = [];
+
     /// <summary>Rises just past full size and settles back.</summary>
     public static readonly AnimationCurve ZoomCurve = new(
         new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(0.65f, 1.06f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
@@ -67,13 +69,21 @@ public abstract class DialogPopup : Popup
     protected void AddButtons(params TextButton[] buttons)
     {
         mainButton = buttons.LastOrDefault(b => b.Look == ButtonLook.Primary) ?? (buttons.Length == 1 ? buttons[0] : null);
-        var width = (CardWidth - 120f - ButtonGap * (buttons.Length - 1)) / buttons.Length;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var x = -CardWidth / 2 + 60f + width / 2 + i * (width + ButtonGap);
-            Style.Place(Card.Face.Add(buttons[i]), new Vector2(0.5f, 0f), new Vector2(x, 120f),
+        buttonRow = buttons;
+        foreach (var button in buttons) Card.Face.Add(button);
+        ArrangeButtons();
+    }
+
+    /// <summary>Centres the row's shown buttons, each as wide as with all of them shown; call it after showing or
+    /// hiding one, so a button left alone does not stand off to one side.</summary>
+    protected void ArrangeButtons()
+    {
+        var width = (CardWidth - 120f - ButtonGap * (buttonRow.Length - 1)) / buttonRow.Length;
+        var shown = buttonRow.Where(b => b.ActiveSelf).ToArray();
+        var left = -(shown.Length * width + (shown.Length - 1) * ButtonGap) / 2;
+        for (var i = 0; i < shown.Length; i++)
+            Style.Place(shown[i], new Vector2(0.5f, 0f), new Vector2(left + width / 2 + i * (width + ButtonGap), 120f),
                 new Vector2(width, Style.ButtonHeight));
-        }
     }
 
     /// <summary>A button that closes the dialog (not cancelled).</summary>

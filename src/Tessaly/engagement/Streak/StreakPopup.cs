@@ -22,8 +22,6 @@ public sealed class StreakPopup : DialogPopup
     public readonly DayContainer[] days = new DayContainer[StreakManager.DaysInWeek];
     public readonly Label message;
     public readonly TextButton videoButton;
-    private readonly TextButton closeButton;
-    private readonly float closeX;
     public string normalColor = "#4A4744";
     public string selectedColor = "#FC9D40";
     public bool animate;
@@ -44,9 +42,7 @@ public sealed class StreakPopup : DialogPopup
         }
         videoButton = new TextButton("video_button", "", ButtonLook.Primary);
         videoButton.AddListener(OnVideoClicked);
-        closeButton = CloseButton("Close", ButtonLook.Secondary);
-        AddButtons(closeButton, videoButton);
-        closeX = closeButton.AnchoredPosition.X;
+        AddButtons(CloseButton("Close", ButtonLook.Secondary), videoButton);
     }
 
     private static StreakManager? Streak => StreakManager.Instance;
@@ -79,8 +75,7 @@ public sealed class StreakPopup : DialogPopup
         var collected = App?.Prefs.GetInt(StreakManager.TodayCollectedKey) == 1;
         videoButton.SetActive(streak.GetTodayStreak() >= target && video?.CanShowRewardedVideo(VideoPlacement) == true && !collected);
         videoButton.Caption.Text = "+" + dailyReward.ToString(CultureInfo.InvariantCulture);
-        // Alone, the close button sits in the middle.
-        closeButton.X = videoButton.ActiveSelf ? closeX : 0f;
+        ArrangeButtons();
     }
 
     /// <summary>The bonus counts as taken even when the video became unavailable in the meantime.</summary>
@@ -89,6 +84,6 @@ public sealed class StreakPopup : DialogPopup
         if (App?.FindFirstActive<IRewardedVideo>() is { } video && video.CanShowRewardedVideo(VideoPlacement)) video.ShowRewardedVideo(VideoPlacement);
         App?.Prefs.SetInt(StreakManager.TodayCollectedKey, 1);
         videoButton.SetActive(false);
-        closeButton.X = 0f;
+        ArrangeButtons();
     }
 }

@@ -57,6 +57,7 @@ public sealed class CompetitionScreen : Screen
     public readonly TextButton coinPlayButton;
     public readonly TextButton ticketPlayButton;
     public readonly Node playArea;
+    public readonly ScrollArea rowArea;
     public readonly Node rowContainer;
     public readonly List<ButtonCompetitionFilter> filterButtons = [];
 
@@ -71,9 +72,11 @@ public sealed class CompetitionScreen : Screen
         this.outbox = outbox;
         Add(new Backdrop()).Stretch();
 
-        // Right of the shared back button.
-        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(90f, -130f), new Vector2(840f, 170f));
-        header.Face.Add(Style.Text("title", "Competition", Style.TitleSize, Palette.Ink, bold: true)).Stretch(30f, 60f, 30f, 0f);
+        // Between the shared back button and the wallet.
+        var header = Style.Place(Add(new Card("header")), new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(540f, 170f));
+        var title = header.Face.Add(Style.Text("title", "Competition", Style.HeadingSize, Palette.Ink, bold: true));
+        title.Wrap = false;
+        title.Stretch(30f, 60f, 30f, 0f);
         serverTimeText = header.Face.Add(Style.Text("server_time", "", 30f, Palette.InkSoft));
         serverTimeText.Stretch(30f, 8f, 30f, 105f);
 
@@ -91,8 +94,10 @@ public sealed class CompetitionScreen : Screen
         errorText = board.Face.Add(Style.Text("error", "", 40f, Palette.Ink));
         errorText.Stretch(40f, 300f, 40f, 300f);
         LeaderboardItem.AddColumnNames(board.Face, -135f);
-        rowContainer = board.Face.Add(new Node("rows"));
-        rowContainer.Stretch(0f, 10f, 0f, 170f);
+        // Twenty places and the player's own row are more than the board shows at once.
+        rowArea = board.Face.Add(new ScrollArea("rows"));
+        rowArea.Stretch(0f, 10f, 0f, 170f);
+        rowContainer = rowArea.Content;
 
         playArea = Style.Place(Add(new Node("play_area")), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, Style.ButtonHeight));
         freePlayButton = PlayButton("free_play_button", "Play (0/4)", ButtonLook.Primary);
@@ -209,6 +214,8 @@ public sealed class CompetitionScreen : Screen
             row.ClaimClicked += ClaimClicked;
             Rows.Add(row);
         }
+        rowContainer.SizeDelta = new Vector2(0f, top.Count * LeaderboardItem.RowHeight);
+        rowArea.JumpTo(0);
         errorText.SetActive(false);
         messageText.Text = GetMessage(filter);
         isLoading = false;

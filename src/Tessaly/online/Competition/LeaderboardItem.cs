@@ -17,6 +17,7 @@ public sealed class LeaderboardItem : Node
     public const float RowWidth = 1000f;
     /// <summary>The colour the player's own row is written in.</summary>
     public const string OwnColour = "<color=#FF0000>";
+    private const float TextSize = 34f;
 
     public Label positionText;
     public Label nameText;
@@ -83,6 +84,7 @@ public sealed class LeaderboardItem : Node
         var prefix = own ? OwnColour : "";
         positionText.Text = prefix + (i <= numberToShow ? i.ToString(CultureInfo.InvariantCulture) + ". " : "");
         nameText.Text = prefix + RichText.Escape(entity.PlayerName);
+        Style.FitOneLine(nameText, TextSize, nameText.Width);
         pointsText.Text = prefix + entity.Points.ToString(CultureInfo.InvariantCulture);
         rewardText.Text = prefix + reward.ToString(CultureInfo.InvariantCulture);
         ticketRewardText.Text = prefix + ticketReward.ToString(CultureInfo.InvariantCulture);
@@ -116,7 +118,7 @@ public sealed class LeaderboardItem : Node
 
     private Label Column(string name, float x, float width, TextAlignment alignment)
     {
-        var label = Style.Place(Add(Style.Text(name, "", 34f, Palette.Ink, alignment: alignment)), new Vector2(0f, 0.5f),
+        var label = Style.Place(Add(Style.Text(name, "", TextSize, Palette.Ink, alignment: alignment)), new Vector2(0f, 0.5f),
             new Vector2(x + width / 2, 0f), new Vector2(width, RowHeight));
         label.RichText = true;
         label.Wrap = false;

@@ -18,6 +18,9 @@ public sealed class PlayerNamePopup : DialogPopup, ITextInputHandler
     public const string Id = "player_name";
     public const int MinimumLength = 3;
 
+    /// <summary>Stands in the empty field, so it reads as a place to type.</summary>
+    public const string Placeholder = "Type your name";
+
     private string name = "";
 
     public PlayerNamePopup() : base(Id, "Your name", 760f)
@@ -73,7 +76,9 @@ public sealed class PlayerNamePopup : DialogPopup, ITextInputHandler
     private void SetName(string text)
     {
         name = text;
-        NameText.Text = text;
+        NameText.Text = text.Length > 0 ? text : Placeholder;
+        NameText.Color = text.Length > 0 ? Palette.Ink : Palette.InkSoft;
+        NameText.Bold = text.Length > 0;
         OkButton.IsInteractable = (RemoteValues.PlayerName(text)?.Length ?? 0) >= MinimumLength;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessaly.Core;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Layout;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
@@ -22,6 +23,8 @@ public sealed class DictionaryPopup : DialogPopup
     public static readonly string[] Sources = ["wiktionary", "wordnet", "webster", "all"];
     private static readonly string[] HiddenLabels = ["vulgar", "slang", "pejorative"];
     private const int Columns = 4;
+    private const float WordButtonWidth = 190f;
+    private const float CaptionMargin = 28f;
 
     public List<string> words = [];
     public int index;
@@ -47,11 +50,14 @@ public sealed class DictionaryPopup : DialogPopup
         wordsContainer.AnchorMax = new Vector2(1f, 1f);
         wordsContainer.Pivot = new Vector2(0.5f, 1f);
         wordsContainer.SizeDelta = new Vector2(0f, 300f);
-        wordDefinition = Body.Add(Style.Text("definition", "", 38f, Palette.Ink, alignment: TextAlignment.TopLeft));
+        // The definitions scroll under the word buttons; the text's own height sets how far.
+        DefinitionArea = Body.Add(new ScrollArea("definition_area"));
+        // The right padding keeps the text clear of the area's scroll thumb.
+        DefinitionArea.Content.Layout = new VerticalLayout { ControlChildSize = true, StretchChildren = true, Padding = new Padding(0f, 28f, 0f, 0f) };
+        DefinitionArea.Content.Fitter = new SizeFitter { FitWidth = false, FitHeight = true };
+        wordDefinition = DefinitionArea.Content.Add(Style.Text("definition", "", 38f, Palette.Ink, alignment: TextAlignment.TopLeft));
         wordDefinition.RichText = true;
         wordDefinition.RaycastTarget = true;
-        wordDefinition.Overflow = TextOverflow.Truncate;
-        wordDefinition.Stretch(0f, 0f, 0f, 320f);
         wordDefinition.LinkClicked += url => LinkOpener.Open(url);
         var report = new TextButton("report_button", "Report", ButtonLook.Secondary);
         report.AddListener(Report);
@@ -66,6 +72,9 @@ public sealed class DictionaryPopup : DialogPopup
 
     public Label wordDefinition { get; }
 
+    /// <summary>Scrolls the definitions of the selected word.</summary>
+    public ScrollArea DefinitionArea { get; }
+
     public List<TextButton> WordButtons { get; } = [];
 
     public string SelectedWord => index >= 0 && index < words.Count ? words[index].ToLowerInvariant() : "";
@@ -78,13 +87,14 @@ public sealed class DictionaryPopup : DialogPopup
         {
             var at = i;
             var button = new TextButton("word_" + i, words[i].ToLowerInvariant(), ButtonLook.Secondary);
-            button.Caption.FontSize = 36f;
-            Style.Place(wordsContainer.Add(button), new Vector2(0f, 1f), new Vector2(100f + i % Columns * 200f, -45f - i / Columns * 100f), new Vector2(190f, 86f));
+            Style.FitOneLine(button.Caption, 36f, WordButtonWidth - CaptionMargin);
+            Style.Place(wordsContainer.Add(button), new Vector2(0f, 1f), new Vector2(100f + i % Columns * 200f, -45f - i / Columns * 100f),
+                new Vector2(WordButtonWidth, 86f));
             button.AddListener(() => Change(at));
             WordButtons.Add(button);
         }
         // The definition starts right under the last row of word buttons.
-        wordDefinition.Stretch(0f, 0f, 0f, 20f + (words.Count + Columns - 1) / Columns * 100f);
+        DefinitionArea.Stretch(0f, 0f, 0f, 20f + (words.Count + Columns - 1) / Columns * 100f);
         if (words.Count > 0) Change(0);
     }
 
@@ -103,6 +113,7 @@ public sealed class DictionaryPopup : DialogPopup
         index = selected;
         for (var i = 0; i < WordButtons.Count; i++) WordButtons[i].Caption.Color = i == selected ? Palette.AccentDark : Palette.Ink;
         wordDefinition.Text = LoadingText;
+        DefinitionArea.JumpTo(0);
         queries = 0;
         Request(Sources[0]);
     }

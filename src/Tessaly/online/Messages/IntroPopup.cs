@@ -65,5 +65,6 @@ public sealed class IntroPopup : DialogPopup
         DescriptionLabel.Text = RichText.Escape(Description);
         OpenButton.Caption.Text = RichText.Escape(ButtonText);
         OpenButton.SetActive(ButtonText.Trim().Length > 2);
+        ArrangeButtons();
     }
 }

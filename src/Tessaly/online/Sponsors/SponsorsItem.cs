@@ -16,6 +16,7 @@ public delegate IDisposable? SponsorPictureLoader(string url, SponsorsItem row);
 public sealed class SponsorsItem : Node
 {
     public const float RowHeight = 290f;
+    private const float NameSize = 48f;
     public static readonly string[] Networks = ["facebook", "instagram", "snapchat", "tiktok", "twitter", "youtube"];
     private static readonly string[] Captions = ["FB", "IG", "SC", "TT", "TW", "YT"];
 
@@ -39,7 +40,7 @@ public sealed class SponsorsItem : Node
         card.Stretch();
         PictureFrame = Style.Place(card.Face.Add(new Panel("picture", raycastTarget: false) { Color = Palette.Muted, Radius = 24f }),
             new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(200f, 200f));
-        NameText = card.Face.Add(Style.Text("name", "", 48f, Palette.Ink, bold: true, alignment: Engine.Text.TextAlignment.Left));
+        NameText = card.Face.Add(Style.Text("name", "", NameSize, Palette.Ink, bold: true, alignment: Engine.Text.TextAlignment.Left));
         NameText.Wrap = false;
         NameText.RichText = false;
         NameText.Stretch(250f, 205f, 30f, 20f);
@@ -74,6 +75,7 @@ public sealed class SponsorsItem : Node
         sponsorName = name;
         (urlFacebook, urlInstagram, urlSnapchat, urlTiktok, urlTwitter, urlYoutube) = (facebook, instagram, snapchat, tiktok, twitter, youtube);
         NameText.Text = name;
+        Style.FitOneLine(NameText, NameSize, NameText.Width);
         DescriptionText.Text = description;
         var shown = 0;
         for (var i = 0; i < Networks.Length; i++)

@@ -14,9 +14,10 @@ namespace Tessaly.Online;
 /// </summary>
 public sealed class SponsorsScreen : Screen
 {
+    private const float RowPitch = SponsorsItem.RowHeight + 20f;
+
     private readonly CloudDatabase database;
     private readonly SponsorPictureLoader? pictureLoader;
-    private readonly Node list;
     private bool loading;
 
     public bool alreadyLoaded;
@@ -27,14 +28,18 @@ public sealed class SponsorsScreen : Screen
         this.pictureLoader = pictureLoader;
         ClipChildren = true;
         Add(new Backdrop()).Stretch();
-        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(800f, 170f));
+        // Between the shared back button and the wallet, as on the levels screen.
+        var plate = Style.Place(Add(new Card("title_plate")), new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(520f, 130f));
         ListTitle = plate.Face.Add(Style.Text("title", "Sponsors", Style.TitleSize, Palette.Ink, bold: true));
         ListTitle.Stretch();
-        list = Add(new Node("list"));
-        list.Stretch(40f, 320f, 40f, 260f);
+        List = Add(new ScrollArea("list"));
+        List.Stretch(40f, 260f, 40f, 190f);
     }
 
     public Label ListTitle { get; }
+
+    /// <summary>Scrolls the rows when there are more than fit.</summary>
+    public ScrollArea List { get; }
 
     public List<SponsorsItem> Rows { get; } = [];
 
@@ -62,12 +67,13 @@ public sealed class SponsorsScreen : Screen
             {
                 if (!sponsor.IsObject) continue;
                 string Text(string key) => RemoteValues.Child(sponsor, key)?.Value ?? "";
-                var row = Style.Place(list.Add(new SponsorsItem(pictureLoader)), new Vector2(0.5f, 1f),
-                    new Vector2(0f, -(Rows.Count + 0.5f) * (SponsorsItem.RowHeight + 20f)), new Vector2(1000f, SponsorsItem.RowHeight));
+                var row = Style.Place(List.Content.Add(new SponsorsItem(pictureLoader)), new Vector2(0.5f, 1f),
+                    new Vector2(0f, -(Rows.Count + 0.5f) * RowPitch), new Vector2(1000f, SponsorsItem.RowHeight));
                 row.Populate(Text("avatar"), Text("description"), Text("name"), Text("urlFacebook"), Text("urlInstagram"), Text("urlSnapchat"),
                     Text("urlTiktok"), Text("urlTwitter"), Text("urlYoutube"));
                 Rows.Add(row);
             }
+            List.Content.SizeDelta = new Vector2(0f, Rows.Count * RowPitch);
             alreadyLoaded = true;
         });
     }

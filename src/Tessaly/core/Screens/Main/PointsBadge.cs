@@ -20,7 +20,9 @@ public static class PointsBadge
         // The star and its glow stay inside the pill's rounded end.
         var starSlot = Style.Place(badge.Add(new Engine.Scene.Node("star_slot")), new Vector2(0f, 0.5f), new Vector2(size.Y * 0.58f, 0f),
             new Vector2(size.Y * 0.62f, size.Y * 0.62f));
-        starSlot.Add(new GamePointsRotate("glow")).Add(new Icon(IconShape.Star, Palette.Accent.WithAlpha(0.35f))).Stretch(-8f, -8f, -8f, -8f);
+        var glow = starSlot.Add(new GamePointsRotate("glow"));
+        glow.Stretch();
+        glow.Add(new Icon(IconShape.Star, Palette.Accent.WithAlpha(0.35f))).Stretch(-8f, -8f, -8f, -8f);
         var star = starSlot.Add(new Icon(IconShape.Star, Palette.Accent));
         star.Stretch();
         badge.gamePointsText = badge.Add(Style.Text("points", "0", size.Y * 0.5f, Palette.Card, bold: true, alignment: TextAlignment.Left));

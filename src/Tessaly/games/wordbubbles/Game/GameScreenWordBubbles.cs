@@ -66,7 +66,7 @@ public sealed class GameScreenWordBubbles : Node
 
         shuffleButton = GameButtons.Round(this, "shuffle_button", "", new Vector2(340, 125), out _, IconShape.Shuffle);
         var shuffleCost = GameButtons.AddPriceTag(shuffleButton);
-        hintTileButton = GameButtons.Round(this, "hint_tile_button", "A", new Vector2(740, 125), out _);
+        hintTileButton = GameButtons.Round(this, "hint_tile_button", "", new Vector2(740, 125), out _, IconShape.Bulb);
         var hintCost = GameButtons.AddPriceTag(hintTileButton);
         boosters = Add(new BoosterManager(host) { buttonShuffle = shuffleButton });
         boosters.hintDatas[0].boosterCostText = hintCost;
