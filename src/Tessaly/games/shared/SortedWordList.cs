@@ -27,14 +27,9 @@ public sealed class SortedWordList : IReadOnlyCollection<string>
     /// <paramref name="duplicate"/> hears each word listed more than once (it is kept once).</summary>
     public static SortedWordList Parse(string text, Action<string>? duplicate = null)
     {
-        var found = new List<int>();
-        for (var at = 0; at < text.Length;)
-        {
-            var end = End(text, at);
-            if (end > at) found.Add(at);
-            at = end + 1;
-        }
-        var starts = found.ToArray();
+        // Counted first, so the one array is all that a 113k-word list allocates.
+        var starts = new int[FindStarts(text, null)];
+        FindStarts(text, starts);
         // The shipped list is sorted already; sorting is for a hand-made one.
         if (!IsSorted(text, starts)) Array.Sort(starts, (a, b) => Word(text, a).SequenceCompareTo(Word(text, b)));
         return new SortedWordList(text, RemoveRepeats(text, starts, duplicate));
@@ -63,6 +58,23 @@ public sealed class SortedWordList : IReadOnlyCollection<string>
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>Counts the non-empty lines, writing where each starts into <paramref name="into"/> when given.</summary>
+    private static int FindStarts(string text, int[]? into)
+    {
+        var count = 0;
+        for (var at = 0; at < text.Length;)
+        {
+            var end = End(text, at);
+            if (end > at)
+            {
+                if (into is not null) into[count] = at;
+                count++;
+            }
+            at = end + 1;
+        }
+        return count;
+    }
 
     private static int End(string text, int start)
     {
