@@ -291,7 +291,8 @@ public static class SoundSynth
         /// <summary>Scales the mix so its loudest sample is <paramref name="peak"/>.</summary>
         public AudioClip ToClip(string name, float peak)
         {
-            var samples = data[..used];
+            // A loop fills its buffer exactly; taking it as it is spares a copy of the music's 2 MB.
+            var samples = used == data.Length ? data : data[..used];
             var loudest = 0f;
             foreach (var s in samples) loudest = MathF.Max(loudest, MathF.Abs(s));
             if (loudest > 0)

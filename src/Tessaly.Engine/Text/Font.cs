@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tessaly.Engine.Raylib;
 using Tessaly.Engine.Rendering;
 
@@ -53,8 +54,25 @@ public sealed class Font
     }
 
     /// <summary>The atlas as a texture of the given backend, made on first use (on the thread that draws).</summary>
-    public Texture GetTexture(IGraphicsBackend backend) =>
-        textures.GetValue(backend, b => b.CreateTexture(Atlas.Width, Atlas.Height, Atlas.ToRgba()));
+    public Texture GetTexture(IGraphicsBackend backend) => textures.GetValue(backend, Upload);
+
+    // The RGBA copy (over 5 MB) lives only for the upload: as a managed array it would leave its room committed in
+    // the large-object heap for the rest of the run.
+    private unsafe Texture Upload(IGraphicsBackend backend)
+    {
+        var length = Atlas.Width * Atlas.Height * 4;
+        var rgba = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var pixels = new Span<byte>(rgba, length);
+            Atlas.WriteRgba(pixels);
+            return backend.CreateTexture(Atlas.Width, Atlas.Height, pixels);
+        }
+        finally
+        {
+            NativeMemory.Free(rgba);
+        }
+    }
 
     private static Font LoadEmbedded(string name, string regular, string bold) =>
         Load(name, ReadResource(regular), ReadResource(bold));

@@ -67,15 +67,16 @@ public sealed class GlyphAtlas
         return new GlyphAtlas(AtlasWidth, height, coverage, slots);
     }
 
-    /// <summary>The atlas as RGBA8 for a texture: white, with the coverage in alpha.</summary>
-    public byte[] ToRgba()
+    /// <summary>Writes the atlas as RGBA8 for a texture into <paramref name="rgba"/> (four bytes per pixel): white,
+    /// with the coverage in alpha.</summary>
+    public void WriteRgba(Span<byte> rgba)
     {
-        var rgba = new byte[Coverage.Length * 4];
+        if (rgba.Length != Coverage.Length * 4)
+            throw new ArgumentException($"Expected {Coverage.Length * 4} bytes, got {rgba.Length}.", nameof(rgba));
         for (var i = 0; i < Coverage.Length; i++)
         {
             rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
             rgba[i * 4 + 3] = Coverage[i];
         }
-        return rgba;
     }
 }

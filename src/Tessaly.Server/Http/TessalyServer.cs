@@ -55,10 +55,12 @@ public sealed class TessalyServer : IAsyncDisposable
         var services = Services.Open(options);
         try
         {
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+            // The empty builder with Kestrel's core leaves out what one handler over plain HTTP never uses (configuration
+            // files and their watcher, routing, HTTPS, QUIC): a few megabytes of code less in the game's process.
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.Logging.ClearProviders();
             if (!options.OwnsProcessLifetime) builder.Services.AddSingleton<IHostLifetime, AppOwnedLifetime>();
-            builder.WebHost.UseKestrel(k =>
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
                 k.Limits.MaxRequestBodySize = PictureStore.MaxUploadBytes + 1024;

@@ -37,6 +37,8 @@ public class GlyphAtlasTests
                     || p.Y + p.Height + padding <= q.Y || q.Y + q.Height + padding <= p.Y;
                 Assert.True(apart, $"{p} and {q} are closer than the padding");
             }
-        Assert.Equal(atlas.Width * atlas.Height * 4, atlas.ToRgba().Length);
+        var rgba = new byte[atlas.Width * atlas.Height * 4];
+        atlas.WriteRgba(rgba);
+        Assert.True(rgba.AsSpan().SequenceEqual(atlas.Coverage.SelectMany(a => new byte[] { 255, 255, 255, a }).ToArray()));
     }
 }

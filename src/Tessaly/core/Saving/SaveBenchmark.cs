@@ -53,7 +53,7 @@ public static class SaveBenchmark
                 played++;
             }
             while (played < PlayerLevel) PlayLevel();
-            extra.wordsFound.AddRange(extra.wordsDictionary.Keys.Take(ExtraWordsFound));
+            extra.wordsFound.AddRange(extra.words.Take(ExtraWordsFound));
             store.CheckSave();
             store.Written.Wait();
 

@@ -18,7 +18,8 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
 
     /// <summary>The list text: one upper-case word per line.</summary>
     public string file = "";
-    public Dictionary<string, string> wordsDictionary = [];
+    /// <summary>The words of <see cref="file"/>, read at start.</summary>
+    public SortedWordList words = SortedWordList.Empty;
     public List<string> wordsFound = [];
     public List<Node> fromRects = [];
     public string SaveFilename = "";
@@ -33,7 +34,7 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
 
     public ExtraWordsManager(IGameHost host) : base(nameof(ExtraWordsManager)) => this.host = host;
 
-    public bool IsExtraWord(string word) => wordsDictionary.ContainsKey(word.ToUpperInvariant());
+    public bool IsExtraWord(string word) => words.Contains(word.ToUpperInvariant());
 
     public bool IsExtraWordAlreadyFound(string word) => wordsFound.Contains(word.ToUpperInvariant());
 
@@ -98,8 +99,7 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
 
     protected override void Start()
     {
-        foreach (var line in file.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
-            if (!wordsDictionary.TryAdd(line, line)) Log.Warning("[ExtraWordsManager] Word listed twice: " + line);
+        words = SortedWordList.Parse(file, word => Log.Warning("[ExtraWordsManager] Word listed twice: " + word));
     }
 
     protected override void OnDestroy()

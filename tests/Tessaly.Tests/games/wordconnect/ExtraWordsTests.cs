@@ -70,8 +70,8 @@ public sealed class ExtraWordsTests
 
         Assert.True(scene.ExtraWords.IsExtraWord("eat"));
         Assert.False(scene.ExtraWords.IsExtraWord(""));
-        Assert.DoesNotContain("", scene.ExtraWords.wordsDictionary.Keys);
-        Assert.Equal(7, scene.ExtraWords.wordsDictionary.Count);
+        Assert.DoesNotContain("", scene.ExtraWords.words);
+        Assert.Equal(7, scene.ExtraWords.words.Count);
     }
 
     [Fact]
