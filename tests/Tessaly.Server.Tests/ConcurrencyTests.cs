@@ -89,6 +89,34 @@ public sealed class ConcurrencyTests
         }
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_served_instance_stops_in_order_on_a_termination_signal(string signal)
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-signal-").FullName;
+        try
+        {
+            var (process, baseUri) = await StartServerProcess(data);
+            using var http = new HttpClient { BaseAddress = baseUri };
+            using var write = new HttpRequestMessage(HttpMethod.Put, "kept.json") { Content = new StringContent("42") };
+            write.Headers.Add(TessalyServer.OperatorKeyHeader, ServerFixture.OperatorKey);
+            Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(write)).StatusCode);
+
+            using (var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(0, process.ExitCode);
+
+            await using var restarted = await TessalyServer.StartAsync(new ServerOptions { DataDir = data });
+            Assert.Equal("42", restarted.Services.Tree.Get(Auth.Caller.Operator, Tree.TreePath.Parse("kept"), null, false).Json);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static async Task<(Process Process, Uri BaseUri)> StartServerProcess(string data)
     {
         var dll = typeof(TessalyServer).Assembly.Location;

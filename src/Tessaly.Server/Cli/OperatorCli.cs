@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -131,14 +132,17 @@ public static class OperatorCli
         });
         output.WriteLine($"serving {server.BaseUri} from {Path.GetFullPath(data)}; operator access over HTTP {(string.IsNullOrEmpty(key) ? "off" : "on")}; Ctrl+C stops");
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        // Ctrl+C and a service manager's SIGTERM both end in the same orderly stop, after which the database closes.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         await stop.Task;
         return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
     }
 
     /// <summary>The content folder of the checkout the server runs from, when there is one.</summary>
