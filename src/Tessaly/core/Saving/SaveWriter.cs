@@ -87,7 +87,9 @@ public sealed class SaveWriter
             if (!writing)
             {
                 writing = true;
-                _ = Task.Factory.StartNew(WriteQueued, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                // A pool thread, not a new one: starting a thread waits until it runs, which can cost the frame a
+                // millisecond on a busy machine. The writer blocks only on its own disk work.
+                ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.WriteQueued(), this, preferLocal: false);
             }
             return done;
         }

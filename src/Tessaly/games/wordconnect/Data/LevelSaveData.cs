@@ -22,6 +22,10 @@ public sealed class LevelSaveData
     public string filename = "";
     public bool isWrong;
 
+    // The record's entry in the last save document: never changed once made, so saves can share it.
+    private string? entryKey;
+    private object? entry;
+
     public LevelSaveData(LevelData level) => Initialize(level);
 
     public LevelSaveData(JSONNode saved) => LoadSave(saved);
@@ -86,6 +90,21 @@ public sealed class LevelSaveData
         if (hintUsed.Count > 0) map["hint_indices"] = SaveHintIndices();
         return map;
     }
+
+    /// <summary>The record's entry in the game's save document, {"id": key, "data": <see cref="Save"/>}. The entry is
+    /// made once and handed to every later save until <see cref="MayChange"/>, and is never changed itself.</summary>
+    public object SaveEntry(string key)
+    {
+        if (entry is null || entryKey != key)
+        {
+            entry = new OrderedDictionary<string, object> { ["id"] = key, ["data"] = Save() };
+            entryKey = key;
+        }
+        return entry;
+    }
+
+    /// <summary>Drops the entry made for the saves: the record is about to change (its level is being played).</summary>
+    public void MayChange() => entry = null;
 
     public List<object> SaveHintIndices() =>
     [

@@ -12,11 +12,22 @@ public sealed partial class GameControllerWordConnect
         levelSaveDatas ??= [];
         return new OrderedDictionary<string, object>
         {
-            ["levels"] = levelSaveDatas.Select(kv => (object)new OrderedDictionary<string, object> { ["id"] = kv.Key, ["data"] = kv.Value.Save() }).ToList(),
+            ["levels"] = SaveEntries(levelSaveDatas),
             ["GamePoints"] = GamePoints,
             ["PackIndex"] = PackIndex,
             ["LevelIndex"] = LevelIndex,
         };
+    }
+
+    // Play changes only the record of the level on the board: every other record hands over the entry it made at an
+    // earlier save, so a player with a thousand levels of progress does not have them all copied at every save.
+    private List<object> SaveEntries(Dictionary<string, LevelSaveData> records)
+    {
+        var entries = new List<object>(records.Count);
+        foreach (var (key, record) in records) entries.Add(record.SaveEntry(key));
+        // The level on the board goes on changing after this save.
+        CurrentActiveLevel?.levelSaveData.MayChange();
+        return entries;
     }
 
     public void OnFileLoaded(string key, JSONNode? json)
