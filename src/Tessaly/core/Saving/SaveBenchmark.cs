@@ -61,18 +61,19 @@ public static class SaveBenchmark
             var focusLoss = new List<double>(Rounds);
             var levelComplete = new List<double>(Rounds);
             var writer = new List<double>(Rounds * 2);
+            var collections = new Collections();
             for (var i = 0; i < WarmUpRounds + Rounds; i++)
             {
                 // The first rounds run while the JIT still compiles and recompiles the save code: timed apart.
                 var into = i < WarmUpRounds ? warmUp : focusLoss;
                 game.GamePoints++;
-                into.Add(Time(() => app.SetFocus(false)));
+                into.Add(Time(() => app.SetFocus(false), i >= WarmUpRounds ? collections : null));
                 writer.Add(Time(() => store.Written.Wait()));
                 app.SetFocus(true);
                 app.Step(Frame);
 
                 PlayLevel();
-                (i < WarmUpRounds ? warmUp : levelComplete).Add(Time(store.CheckSave));
+                (i < WarmUpRounds ? warmUp : levelComplete).Add(Time(store.CheckSave, i >= WarmUpRounds ? collections : null));
                 writer.Add(Time(() => store.Written.Wait()));
                 app.Step(Frame);
             }
@@ -82,6 +83,10 @@ public static class SaveBenchmark
             Report(output, "focus-loss save", focusLoss);
             Report(output, "level-complete save", levelComplete);
             Report(output, "background writer, after the frame thread's part", writer);
+            // Any thread's allocations can set off a collection, and it pauses the frame thread too: the times above
+            // include the ones that fell within a timed call.
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"garbage collections within the timed calls: {collections.Count}, pausing {collections.PauseMs:0.00} ms in all"));
             var all = focusLoss.Concat(levelComplete).ToList();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"save: median {new FrameTimes(all).Median:0.00} ms, max {all.Max():0.00} ms on the frame thread"));
@@ -93,11 +98,25 @@ public static class SaveBenchmark
         }
     }
 
-    private static double Time(Action action)
+    private static double Time(Action action, Collections? collections = null)
     {
+        var count = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         action();
-        return clock.Elapsed.TotalMilliseconds;
+        var ms = clock.Elapsed.TotalMilliseconds;
+        if (collections is not null)
+        {
+            collections.Count += GC.CollectionCount(0) - count;
+            collections.PauseMs += (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        }
+        return ms;
+    }
+
+    private sealed class Collections
+    {
+        public int Count;
+        public double PauseMs;
     }
 
     private static void Report(TextWriter output, string what, List<double> ms) =>
