@@ -12,13 +12,17 @@ namespace Tessaly.Core;
 /// Times what a save costs the frame thread for a player at level 1,000: Zoru Dariviz records of 1,000 played levels
 /// with every word found, and a few hundred extra words found. A focus-loss save (every focus hook, as the player's
 /// alt-tab runs them) and a level-complete save (<see cref="SaveManager.CheckSave"/> after one more level) are each
-/// timed <see cref="Rounds"/> times in a fresh data folder, after <see cref="WarmUpRounds"/> rounds reported apart; the
-/// writer's own time is printed beside them.
+/// timed <see cref="Rounds"/> times in a fresh data folder; the writer's own time is printed beside them. The timed
+/// rounds show a player who has been playing a while: the fixture is built, then the heap is collected so it sits in
+/// the oldest generation as a record loaded at start would, then <see cref="WarmUpRounds"/> rounds (reported apart) run
+/// the save code past the runtime's threshold for recompiling it, with a pause for that recompiling to finish.
 /// </summary>
 public static class SaveBenchmark
 {
     public const int Rounds = 25;
-    public const int WarmUpRounds = 10;
+    public const int WarmUpRounds = 20;
+    // The runtime recompiles a method called 30 times on a background thread, after 100 ms without new compiling.
+    private static readonly TimeSpan RecompilePause = TimeSpan.FromSeconds(0.5);
     public const int PlayerLevel = 1000;
     private const int ExtraWordsFound = 400;
     private const float Frame = 1 / 60f;
@@ -56,6 +60,8 @@ public static class SaveBenchmark
             extra.wordsFound.AddRange(extra.wordsDictionary.Keys.Take(ExtraWordsFound));
             store.CheckSave();
             store.Written.Wait();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
 
             var warmUp = new List<double>(WarmUpRounds * 2);
             var focusLoss = new List<double>(Rounds);
@@ -64,6 +70,7 @@ public static class SaveBenchmark
             var collections = new Collections();
             for (var i = 0; i < WarmUpRounds + Rounds; i++)
             {
+                if (i == WarmUpRounds) Thread.Sleep(RecompilePause);
                 // The first rounds run while the JIT still compiles and recompiles the save code: timed apart.
                 var into = i < WarmUpRounds ? warmUp : focusLoss;
                 game.GamePoints++;
@@ -79,7 +86,7 @@ public static class SaveBenchmark
             }
             app.Quit();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first {WarmUpRounds} rounds, while the JIT warms up: first focus-loss save {warmUp[0]:0.00} ms, max {warmUp.Max():0.00} ms (not counted below)"));
+                $"first {WarmUpRounds} rounds, while the JIT warms up: first focus-loss save {warmUp[0]:0.00} ms, max {warmUp.Max():0.00} ms (not counted below; then a pause of {RecompilePause.TotalSeconds:0.0} s for the background recompiling)"));
             Report(output, "focus-loss save", focusLoss);
             Report(output, "level-complete save", levelComplete);
             Report(output, "background writer, after the frame thread's part", writer);

@@ -91,20 +91,17 @@ public sealed class LevelSaveData
         return map;
     }
 
-    /// <summary>The record's entry in the game's save document, {"id": key, "data": <see cref="Save"/>}. The entry is
-    /// made once and handed to every later save until <see cref="MayChange"/>, and is never changed itself.</summary>
-    public object SaveEntry(string key)
+    /// <summary>The record's entry in the game's save document, {"id": key, "data": <see cref="Save"/>}: made anew when
+    /// the record <paramref name="changed"/> since the last one was made, else that one, which is never changed.</summary>
+    public object SaveEntry(string key, bool changed)
     {
-        if (entry is null || entryKey != key)
+        if (changed || entry is null || entryKey != key)
         {
             entry = new OrderedDictionary<string, object> { ["id"] = key, ["data"] = Save() };
             entryKey = key;
         }
         return entry;
     }
-
-    /// <summary>Drops the entry made for the saves: the record is about to change (its level is being played).</summary>
-    public void MayChange() => entry = null;
 
     public List<object> SaveHintIndices() =>
     [

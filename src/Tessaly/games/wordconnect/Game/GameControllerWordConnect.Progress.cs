@@ -7,6 +7,10 @@ namespace WordConnect;
 
 public sealed partial class GameControllerWordConnect
 {
+    // The entries of the last save in the order of the records, and the records that may have changed since.
+    private (string Key, LevelSaveData Record, object Entry)[] lastEntries = [];
+    private readonly List<LevelSaveData> shownSinceSave = [];
+
     public IDictionary<string, object> Save()
     {
         levelSaveDatas ??= [];
@@ -19,15 +23,40 @@ public sealed partial class GameControllerWordConnect
         };
     }
 
-    // Play changes only the record of the level on the board: every other record hands over the entry it made at an
-    // earlier save, so a player with a thousand levels of progress does not have them all copied at every save.
+    // Play changes only the record of the level on the board, so only the records of the levels shown since the last
+    // save get new entries; every other one passes on the entry it made before. A record in the same place as at the
+    // last save is not even read: with a thousand of them, reading each cost the frame more than the rest of the save.
     private List<object> SaveEntries(Dictionary<string, LevelSaveData> records)
     {
         var entries = new List<object>(records.Count);
-        foreach (var (key, record) in records) entries.Add(record.SaveEntry(key));
+        var saved = new (string Key, LevelSaveData Record, object Entry)[records.Count];
+        foreach (var (key, record) in records)
+        {
+            var i = entries.Count;
+            var changed = WasShownSinceSave(record);
+            var entry = !changed && i < lastEntries.Length && ReferenceEquals(lastEntries[i].Record, record) && ReferenceEquals(lastEntries[i].Key, key)
+                ? lastEntries[i].Entry
+                : record.SaveEntry(key, changed);
+            saved[i] = (key, record, entry);
+            entries.Add(entry);
+        }
+        lastEntries = saved;
+        shownSinceSave.Clear();
         // The level on the board goes on changing after this save.
-        CurrentActiveLevel?.levelSaveData.MayChange();
+        if (CurrentActiveLevel is { } active) shownSinceSave.Add(active.levelSaveData);
         return entries;
+    }
+
+    private void MarkShown(LevelSaveData record)
+    {
+        if (!WasShownSinceSave(record)) shownSinceSave.Add(record);
+    }
+
+    private bool WasShownSinceSave(LevelSaveData record)
+    {
+        foreach (var shown in shownSinceSave)
+            if (ReferenceEquals(shown, record)) return true;
+        return false;
     }
 
     public void OnFileLoaded(string key, JSONNode? json)
