@@ -13,6 +13,8 @@ public sealed class NotificationSchedule(string path)
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     private List<ScheduledNotification> entries = Read(path);
+    private readonly SaveWriter writer = SaveWriter.ForFile(path);
+    private readonly string name = Path.GetFileName(path);
 
     public IReadOnlyList<ScheduledNotification> Entries => entries;
 
@@ -44,7 +46,7 @@ public sealed class NotificationSchedule(string path)
     private void Write()
     {
         ScheduledNotification[] snapshot = [.. entries];
-        SaveWriter.ForFile(path).Write([new SaveEntry(path, Path.GetFileName(path), () => JsonSerializer.SerializeToUtf8Bytes(snapshot, Options))]);
+        writer.Write([new SaveEntry(path, name, () => JsonSerializer.SerializeToUtf8Bytes(snapshot, Options))]);
     }
 
     private static List<ScheduledNotification> Read(string path)

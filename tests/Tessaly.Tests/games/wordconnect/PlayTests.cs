@@ -229,6 +229,30 @@ public sealed class PlayTests
     }
 
     [Fact]
+    public void A_level_completed_between_saves_leaves_the_other_levels_progress_as_it_was()
+    {
+        // Completing a level drops its record, so the records after it no longer sit where they did at the last save.
+        using var scene = new WordConnectScene();
+        scene.StartLevel(0, 0);
+        scene.Swipe("IN");
+        scene.StartLevel(1, 0);
+        scene.Swipe("SET");
+        scene.StartLevel(1, 1);
+        scene.Swipe("TOP");
+        scene.Harness.App.SetFocus(false);
+        scene.Harness.App.SetFocus(true);
+        scene.StartLevel(0, 0);
+        scene.Swipe("FIN");
+
+        scene.Restart();
+
+        var records = scene.Controller.levelSaveDatas!;
+        Assert.Equal(["1x0", "1x1"], records.Keys.Order());
+        Assert.Equal(["SET"], records["1x0"].foundWords);
+        Assert.Equal(["TOP"], records["1x1"].foundWords);
+    }
+
+    [Fact]
     public void A_stored_record_that_does_not_belong_to_the_level_is_dropped()
     {
         using var scene = new WordConnectScene();

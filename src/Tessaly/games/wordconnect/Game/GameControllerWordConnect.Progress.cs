@@ -7,8 +7,10 @@ namespace WordConnect;
 
 public sealed partial class GameControllerWordConnect
 {
-    // The entries of the last save in the order of the records, and the records that may have changed since.
-    private (string Key, LevelSaveData Record, object Entry)[] lastEntries = [];
+    // The entries of the last save in the order of the records (the first lastCount), the array the next save fills
+    // (the two change places, so a save does not allocate a thousand of them), and the records that may have changed.
+    private (string Key, LevelSaveData Record, object Entry)[] lastEntries = [], nextEntries = [];
+    private int lastCount;
     private readonly List<LevelSaveData> shownSinceSave = [];
 
     public IDictionary<string, object> Save()
@@ -29,18 +31,21 @@ public sealed partial class GameControllerWordConnect
     private List<object> SaveEntries(Dictionary<string, LevelSaveData> records)
     {
         var entries = new List<object>(records.Count);
-        var saved = new (string Key, LevelSaveData Record, object Entry)[records.Count];
+        if (nextEntries.Length < records.Count) nextEntries = new (string, LevelSaveData, object)[records.Count + records.Count / 4];
+        var saved = nextEntries;
         foreach (var (key, record) in records)
         {
             var i = entries.Count;
             var changed = WasShownSinceSave(record);
-            var entry = !changed && i < lastEntries.Length && ReferenceEquals(lastEntries[i].Record, record) && ReferenceEquals(lastEntries[i].Key, key)
+            var entry = !changed && i < lastCount && ReferenceEquals(lastEntries[i].Record, record) && ReferenceEquals(lastEntries[i].Key, key)
                 ? lastEntries[i].Entry
                 : record.SaveEntry(key, changed);
             saved[i] = (key, record, entry);
             entries.Add(entry);
         }
-        lastEntries = saved;
+        // What lies beyond belongs to an older save: records since dropped must not be kept alive by it.
+        Array.Clear(saved, entries.Count, saved.Length - entries.Count);
+        (lastEntries, nextEntries, lastCount) = (saved, lastEntries, entries.Count);
         shownSinceSave.Clear();
         // The level on the board goes on changing after this save.
         if (CurrentActiveLevel is { } active) shownSinceSave.Add(active.levelSaveData);
