@@ -15,14 +15,16 @@ namespace Tessaly.Core;
 /// timed <see cref="Rounds"/> times in a fresh data folder; the writer's own time is printed beside them. The timed
 /// rounds show a player who has been playing a while: the fixture is built, then the heap is collected so it sits in
 /// the oldest generation as a record loaded at start would, then <see cref="WarmUpRounds"/> rounds (reported apart) run
-/// the save code past the runtime's threshold for recompiling it, with a pause for that recompiling to finish.
+/// the save code through the runtime's recompiling, with pauses for the recompiling to finish.
 /// </summary>
 public static class SaveBenchmark
 {
     public const int Rounds = 25;
-    public const int WarmUpRounds = 20;
-    // The runtime recompiles a method called 30 times on a background thread, after 100 ms without new compiling.
+    public const int WarmUpRounds = 80;
+    // The runtime recompiles a method twice (with profiling once it was called 30 times, then optimised after 30 calls
+    // more; some save code runs once a round) on a background thread, each time after 100 ms without new compiling.
     private static readonly TimeSpan RecompilePause = TimeSpan.FromSeconds(0.5);
+    private const int RoundsBetweenPauses = 20;
     public const int PlayerLevel = 1000;
     private const int ExtraWordsFound = 400;
     private const float Frame = 1 / 60f;
@@ -70,7 +72,7 @@ public static class SaveBenchmark
             var collections = new Collections();
             for (var i = 0; i < WarmUpRounds + Rounds; i++)
             {
-                if (i == WarmUpRounds) Thread.Sleep(RecompilePause);
+                if (i > 0 && i <= WarmUpRounds && i % RoundsBetweenPauses == 0) Thread.Sleep(RecompilePause);
                 // The first rounds run while the JIT still compiles and recompiles the save code: timed apart.
                 var into = i < WarmUpRounds ? warmUp : focusLoss;
                 game.GamePoints++;
@@ -86,7 +88,7 @@ public static class SaveBenchmark
             }
             app.Quit();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first {WarmUpRounds} rounds, while the JIT warms up: first focus-loss save {warmUp[0]:0.00} ms, max {warmUp.Max():0.00} ms (not counted below; then a pause of {RecompilePause.TotalSeconds:0.0} s for the background recompiling)"));
+                $"first {WarmUpRounds} rounds, while the JIT warms up: first focus-loss save {warmUp[0]:0.00} ms, max {warmUp.Max():0.00} ms (not counted below; a pause of {RecompilePause.TotalSeconds:0.0} s every {RoundsBetweenPauses} rounds lets the background recompiling finish)"));
             Report(output, "focus-loss save", focusLoss);
             Report(output, "level-complete save", levelComplete);
             Report(output, "background writer, after the frame thread's part", writer);
