@@ -9,6 +9,8 @@ namespace Tessaly.Engine.Storage;
 /// </summary>
 public sealed class Prefs
 {
+    private static readonly JsonSerializerOptions TextOptions = new() { WriteIndented = true };
+
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool dirty;
@@ -64,20 +66,21 @@ public sealed class Prefs
     /// <summary>The settings file's path, or null for settings kept in memory only.</summary>
     public string? FilePath => path;
 
-    /// <summary>For a writer on another thread: the file's whole text when anything changed since the last write,
-    /// counted as written from now on (that writer must retry a write that fails), else null.</summary>
-    public string? TakeChanges()
+    /// <summary>For a writer on another thread: when anything changed since the last write, the work that makes the
+    /// file's whole text as it is now (it holds a copy, so it may run on that thread), counted as written from now on
+    /// (that writer must retry a write that fails); else null.</summary>
+    public Func<string>? TakeChanges()
     {
         if (!dirty || path is null || keepFile) return null;
         dirty = false;
-        return Text();
+        KeyValuePair<string, JsonElement>[] snapshot = [.. values];
+        return () => Text(snapshot);
     }
 
-    private string Text()
-    {
-        var sorted = values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value);
-        return JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true });
-    }
+    private string Text() => Text(values);
+
+    private static string Text(IEnumerable<KeyValuePair<string, JsonElement>> settings) =>
+        JsonSerializer.Serialize(settings.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value), TextOptions);
 
     private void Set(string key, JsonElement value)
     {

@@ -54,6 +54,8 @@ internal sealed class CoreScene : IDisposable
 
     public void Dispose()
     {
+        // A write still queued (a save, an analytics line) would fail on the removed folder and log it.
+        SaveWriter.For(DataPath).Written.Wait(TimeSpan.FromSeconds(20));
         logSink.Dispose();
         GameBus.Reset();
         if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);

@@ -8,6 +8,7 @@ using Tessaly.Engine.Core;
 using Tessaly.Engine.Platform;
 using Tessaly.Online;
 using Tessaly.Tests.Core;
+using Tessaly.Tests.Core.Screens;
 
 namespace Tessaly.Tests.Online;
 
@@ -235,12 +236,31 @@ public sealed class AnalyticsManagerTests : IDisposable
     }
 
     [Fact]
+    public void ACloudLineThatCannotBeWrittenIsReportedOnceAndLaterEventsStillGetTheirTurn()
+    {
+        // The lines are written on the folder's writer, where a failure can no longer reach the caller.
+        var blocked = Path.Combine(scene.DataPath, "blocked.jsonl");
+        Directory.CreateDirectory(blocked);
+        var channel = new JsonLinesCloudAnalytics(blocked, () => DateTime.UnixEpoch);
+        var working = new JsonLinesCloudAnalytics(Path.Combine(scene.DataPath, "working.jsonl"), () => DateTime.UnixEpoch);
+
+        channel.LogEvent("First", "p", "v");
+        channel.LogEvent("Second", "p", "v");
+        working.LogEvent("Third", "p", "v");
+        SceneFixture.WaitForWrites(scene.DataPath);
+
+        Assert.Single(scene.Warnings, w => w.Contains("[CloudAnalytics] Could not write") && w.Contains("blocked.jsonl"));
+        Assert.Contains("\"Third\"", Assert.Single(File.ReadAllLines(working.Path)));
+    }
+
+    [Fact]
     public void TheDefaultCloudChannelAppendsOneJsonLinePerEvent()
     {
         var local = scene.Add(new AnalyticsManager());
         local.SubmitData(AnalyticsType.CoinsSpent, "-50");
         local.SubmitDataInGame(AnalyticsType.LevelStart, Level(8));
         local.SubmitData(AnalyticsType.OpenGame);
+        SceneFixture.WaitForWrites(scene.DataPath);
 
         var lines = File.ReadAllLines(Path.Combine(scene.DataPath, JsonLinesCloudAnalytics.FileName));
         Assert.Equal(2, lines.Length);

@@ -104,6 +104,8 @@ public sealed class DictionaryPopupTests
         var mail = Assert.Single(opener.Opened);
         Assert.StartsWith("mailto:", mail);
         Assert.Contains(Tessaly.Engagement.UtilsManager.MyEscapeURL("There is a problem with this word: meat"), mail);
+        // The sign-in of the request still out stores its secret in the data folder, which the scene then removes.
+        Answered(scene, popup);
     }
 
     [Fact]

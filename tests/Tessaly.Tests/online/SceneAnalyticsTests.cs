@@ -20,6 +20,7 @@ public sealed class SceneAnalyticsTests : IDisposable
 
         Assert.NotNull(AnalyticsManager.Instance);
         Assert.Equal(2, app.Prefs.GetInt(AnalyticsManager.PlayTimeKey));
+        SceneFixture.WaitForWrites(app.Data.Path);
         var events = File.ReadAllLines(app.Data.File(JsonLinesCloudAnalytics.FileName));
         Assert.Contains(events, e => e.Contains("\"InitialTesting\"") && e.Contains("focus=False"));
     }

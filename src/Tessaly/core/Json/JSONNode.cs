@@ -191,9 +191,11 @@ public abstract partial class JSONNode
     public abstract void WriteToStringBuilder(StringBuilder aSB, int aIndent, int aIndentInc, JSONTextMode aMode);
 
     /// <summary>The text as it goes between the quotes of a JSON string.</summary>
-    public static string Escape(string aText)
+    public static string Escape(string aText) => Escape(new StringBuilder(aText.Length + 8), aText).ToString();
+
+    /// <summary>Appends the text as it goes between the quotes of a JSON string.</summary>
+    public static StringBuilder Escape(StringBuilder sb, string aText)
     {
-        var sb = new StringBuilder(aText.Length + 8);
         foreach (var c in aText)
         {
             switch (c)
@@ -211,6 +213,6 @@ public abstract partial class JSONNode
                     break;
             }
         }
-        return sb.ToString();
+        return sb;
     }
 }

@@ -31,12 +31,12 @@ public static class PrefsFlushing
         }
     }
 
-    /// <summary>Hands the changed settings to the data folder's <see cref="SaveWriter"/>, which writes and syncs the
-    /// file off the calling thread (retrying a write that fails); nothing when nothing changed.</summary>
+    /// <summary>Hands the changed settings to the data folder's <see cref="SaveWriter"/>, which makes the text and
+    /// writes and syncs the file off the calling thread (retrying a write that fails); nothing when nothing changed.</summary>
     public static void FlushInBackground(this Prefs prefs)
     {
-        if (prefs.FilePath is not { } path || prefs.TakeChanges() is not { } text) return;
-        var written = SaveWriter.ForFile(path).Write([new SaveEntry(path, Path.GetFileName(path), () => System.Text.Encoding.UTF8.GetBytes(text))]);
+        if (prefs.FilePath is not { } path || prefs.TakeChanges() is not { } makeText) return;
+        var written = SaveWriter.ForFile(path).Write([new SaveEntry(path, Path.GetFileName(path), () => System.Text.Encoding.UTF8.GetBytes(makeText()))]);
         Pending.AddOrUpdate(prefs, written);
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -25,6 +27,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     // Writing replaces a lone surrogate (which a "\uD800" escape can put in a loaded text) instead of failing.
     private static readonly UTF8Encoding Utf8 = new(false);
+    // The writer thread's text buffer, kept for the next save unless a document made it larger than this.
+    private const int MaxKeptTextLength = 4 << 20;
+    [ThreadStatic] private static StringBuilder? writerText;
 
     private readonly List<ISaveable> saveables = [];
     private readonly List<ISaveable> removeList = [];
@@ -199,7 +204,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 {
                     // The document is a copy already: the writer turns it into text.
                     writtenText.Remove(path);
-                    step.Add(new SaveEntry(path, $"'{s.SaveId}'", () => Encode(ConvertToJsonString(document), encrypt)));
+                    step.Add(new SaveEntry(path, $"'{s.SaveId}'", () => EncodeDocument(document, encrypt)));
                     continue;
                 }
                 // The document's text is the snapshot; encoding it is left to the writer.
@@ -238,7 +243,51 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         removeList.Clear();
     }
 
-    private static byte[] Encode(string text, bool encrypt) => Utf8.GetBytes(encrypt ? EncryptString(text) : text);
+    private static byte[] Encode(string text, bool encrypt)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(text.Length));
+        try
+        {
+            return FileBytes(buffer.AsSpan(0, Utf8.GetBytes(text, buffer)), encrypt);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // Runs on the writer. A large document's text goes through buffers kept for the next save rather than new ones
+    // each time: the garbage collections that a save's garbage sets off pause the frame thread as well.
+    private static byte[] EncodeDocument(object document, bool encrypt)
+    {
+        var text = writerText ?? new StringBuilder();
+        writerText = null;
+        text.Clear();
+        WriteValue(text, document);
+        var buffer = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(text.Length));
+        try
+        {
+            var encoder = Utf8.GetEncoder();
+            var length = 0;
+            foreach (var chunk in text.GetChunks()) length += encoder.GetBytes(chunk.Span, buffer.AsSpan(length), flush: false);
+            length += encoder.GetBytes([], buffer.AsSpan(length), flush: true);
+            return FileBytes(buffer.AsSpan(0, length), encrypt);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            if (text.Capacity <= MaxKeptTextLength) writerText = text;
+        }
+    }
+
+    /// <summary>The file's bytes from the document's UTF-8 text: the text itself, or its Base64.</summary>
+    private static byte[] FileBytes(ReadOnlySpan<byte> utf8, bool encrypt)
+    {
+        if (!encrypt) return utf8.ToArray();
+        var bytes = new byte[Base64.GetMaxEncodedToUtf8Length(utf8.Length)];
+        Base64.EncodeToUtf8(utf8, bytes, out _, out var written);
+        return written == bytes.Length ? bytes : bytes[..written];
+    }
 
     /// <summary>Runs on the writer thread after each step.</summary>
     private void OnStepWritten(IReadOnlyList<(string What, string Message)> problems)
@@ -318,7 +367,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 {
                     if (!firstMember) sb.Append(',');
                     firstMember = false;
-                    sb.Append('"').Append(JSONNode.Escape(key)).Append("\":");
+                    JSONNode.Escape(sb.Append('"'), key).Append("\":");
                     WriteValue(sb, member);
                 }
                 sb.Append('}');
@@ -335,7 +384,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
                 sb.Append(']');
                 break;
             default:
-                sb.Append('"').Append(JSONNode.Escape(Convert.ToString(value, NumberCulture) ?? "")).Append('"');
+                JSONNode.Escape(sb.Append('"'), Convert.ToString(value, NumberCulture) ?? "").Append('"');
                 break;
         }
     }

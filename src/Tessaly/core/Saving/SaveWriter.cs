@@ -12,7 +12,8 @@ public sealed record SaveEntry(string Path, string Name, Func<byte[]?> Encode);
 /// for, each as one <see cref="SaveJournal"/> step. A step asked for while another is being written waits; further
 /// steps asked for meanwhile are folded into it, the newer snapshot of a file winning, so a burst of saves costs one
 /// write. The files of a step that failed are carried into the next one, so a later step never leaves them older
-/// than the files written beside them.
+/// than the files written beside them. Lines added to a log file of the folder (<see cref="Append"/>) go through the
+/// same writer, in order, each written once.
 /// </summary>
 public sealed class SaveWriter
 {
@@ -22,6 +23,7 @@ public sealed class SaveWriter
     private readonly string dir;
     // Ordered by path so a folded step keeps a stable order; only read and written under the gate.
     private Dictionary<string, SaveEntry>? queued;
+    private List<(string Path, byte[] Bytes, Action<Exception>? Failed)>? queuedAppends;
     private TaskCompletionSource? queuedDone;
     private Task written = Task.CompletedTask;
     private bool writing;
@@ -78,42 +80,64 @@ public sealed class SaveWriter
         {
             queued ??= [];
             foreach (var entry in entries) queued[entry.Path] = entry;
-            if (queuedDone is null)
-            {
-                queuedDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                written = queuedDone.Task;
-            }
-            var done = queuedDone.Task;
-            if (!writing)
-            {
-                writing = true;
-                _ = Task.Factory.StartNew(WriteQueued, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            }
-            return done;
+            return Queued();
         }
+    }
+
+    /// <summary>Queues bytes to add to the end of <paramref name="path"/> (a log file, not part of any step); returns
+    /// at once. <paramref name="failed"/> is called on the writer thread when they cannot be written.</summary>
+    public Task Append(string path, byte[] bytes, Action<Exception>? failed = null)
+    {
+        lock (gate)
+        {
+            (queuedAppends ??= []).Add((path, bytes, failed));
+            return Queued();
+        }
+    }
+
+    // Under the gate: the completion of everything queued, with the writer started if it was idle.
+    private Task Queued()
+    {
+        if (queuedDone is null)
+        {
+            queuedDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            written = queuedDone.Task;
+        }
+        if (!writing)
+        {
+            writing = true;
+            // A pool thread, not a new one: starting a thread waits until it runs, which can cost the frame a
+            // millisecond on a busy machine. The writer blocks only on its own disk work.
+            ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.WriteQueued(), this, preferLocal: false);
+        }
+        return queuedDone.Task;
     }
 
     private void WriteQueued()
     {
         while (true)
         {
-            Dictionary<string, SaveEntry> step;
+            Dictionary<string, SaveEntry>? step;
+            List<(string Path, byte[] Bytes, Action<Exception>? Failed)>? appends;
             TaskCompletionSource done;
             lock (gate)
             {
-                if (queued is null || queuedDone is null)
+                if ((queued is null && queuedAppends is null) || queuedDone is null)
                 {
                     writing = false;
                     return;
                 }
                 step = queued;
+                appends = queuedAppends;
                 done = queuedDone;
                 queued = null;
+                queuedAppends = null;
                 queuedDone = null;
             }
             try
             {
-                WriteStep(step);
+                if (appends is not null) AppendAll(appends);
+                if (step is not null) WriteStep(step);
             }
             catch (Exception e)
             {
@@ -121,6 +145,22 @@ public sealed class SaveWriter
                 Log.Error($"[SaveWriter] A save step failed: {e}");
             }
             done.SetResult();
+        }
+    }
+
+    private static void AppendAll(List<(string Path, byte[] Bytes, Action<Exception>? Failed)> appends)
+    {
+        foreach (var (path, bytes, failed) in appends)
+        {
+            try
+            {
+                using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file.Write(bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failed?.Invoke(e);
+            }
         }
     }
 

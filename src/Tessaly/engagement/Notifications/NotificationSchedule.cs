@@ -13,6 +13,8 @@ public sealed class NotificationSchedule(string path)
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     private List<ScheduledNotification> entries = Read(path);
+    private readonly SaveWriter writer = SaveWriter.ForFile(path);
+    private readonly string name = Path.GetFileName(path);
 
     public IReadOnlyList<ScheduledNotification> Entries => entries;
 
@@ -39,12 +41,12 @@ public sealed class NotificationSchedule(string path)
         return due;
     }
 
-    // A rebuild of the reminders changes the list several times in a row: the data folder's writer syncs the file
-    // in the background and folds a burst of changes into one write.
+    // A rebuild of the reminders changes the list several times in a row: the data folder's writer turns the list
+    // into text and syncs the file in the background, and folds a burst of changes into one write.
     private void Write()
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(entries, Options);
-        SaveWriter.ForFile(path).Write([new SaveEntry(path, Path.GetFileName(path), () => bytes)]);
+        ScheduledNotification[] snapshot = [.. entries];
+        writer.Write([new SaveEntry(path, name, () => JsonSerializer.SerializeToUtf8Bytes(snapshot, Options))]);
     }
 
     private static List<ScheduledNotification> Read(string path)

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tessaly.Core;
 using Tessaly.Engine.Core;
 
 namespace Tessaly.Online;
 
 /// <summary>
 /// The cloud analytics channel of a build without a cloud platform: each event becomes one JSON line appended to a
-/// file in the data folder, so a developer can see what the app would have reported.
+/// file in the data folder, so a developer can see what the app would have reported. The lines are added by the data
+/// folder's <see cref="SaveWriter"/>, off the calling thread: events come from focus hooks and level ends, where a
+/// file system call would hold up the frame.
 /// </summary>
 public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : ICloudAnalytics
 {
@@ -30,17 +33,15 @@ public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : I
     public void LogEvent(string name, string parameterName, string parameterValue)
     {
         if (!enabled) return;
-        try
-        {
-            File.AppendAllText(Path, Line(name, parameterName, parameterValue) + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reporting must never disturb play: say so once and carry on.
-            if (writeFailed) return;
-            writeFailed = true;
-            Log.Warning($"[CloudAnalytics] Could not write {Path}: {e.Message}; further failures go unreported");
-        }
+        SaveWriter.ForFile(Path).Append(Path, Encoding.UTF8.GetBytes(Line(name, parameterName, parameterValue) + "\n"), ReportFailure);
+    }
+
+    // Called on the writer thread. Reporting must never disturb play: say so once and carry on.
+    private void ReportFailure(Exception e)
+    {
+        if (writeFailed) return;
+        writeFailed = true;
+        Log.Warning($"[CloudAnalytics] Could not write {Path}: {e.Message}; further failures go unreported");
     }
 
     private string Line(string name, string parameterName, string parameterValue)

@@ -49,6 +49,39 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Equal([1, 3], file.Encoded);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADetachedDocumentIsWrittenExactlyThoughItsTextBufferIsReusedFromALargerOne(bool encrypted)
+    {
+        // The writer builds a detached document's text in a buffer kept between saves, which a large document
+        // splits into chunks; pairs of surrogates fall on every boundary, and a lone one becomes U+FFFD.
+        var store = scene.Add(new SaveManager { WriteInBackground = true, UseEncryption = encrypted });
+        scene.App.Boot();
+        object words = new List<object>();
+        store.Register(new DetachedSaveable("doc", () => new Dictionary<string, object> { ["words"] = words }));
+        string Read() => encrypted ? scene.ReadSave("doc") : File.ReadAllText(scene.SavePath("doc"));
+
+        var large = Enumerable.Range(0, 3000).Select(i => (object)(i % 7 == 0 ? "é😀" + i : "a\"😀" + i)).ToList();
+        words = large;
+        store.CheckSave();
+        WaitFor(store.Written);
+        var expected = SaveManager.ConvertToJsonString(new Dictionary<string, object> { ["doc"] = new Dictionary<string, object> { ["words"] = large } });
+        Assert.Equal(expected, Read());
+
+        words = new List<object> { "x\uD800", "😀" };
+        store.CheckSave();
+        WaitFor(store.Written);
+        Assert.Equal("{\"doc\":{\"words\":[\"x\uFFFD\",\"😀\"]}}", Read());
+    }
+
+    private sealed class DetachedSaveable(string saveId, Func<IDictionary<string, object>> document) : IDetachedSaveable
+    {
+        public string SaveId => saveId;
+
+        public IDictionary<string, object> Save() => document();
+    }
+
     [Fact]
     public void TheQuitSaveIsOnDiskWhenQuittingEndsEvenWithAStepStillBeingWritten()
     {

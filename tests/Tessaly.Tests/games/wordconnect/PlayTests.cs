@@ -194,6 +194,65 @@ public sealed class PlayTests
     }
 
     [Fact]
+    public void Saves_between_levels_keep_the_progress_of_each_level_left_and_resumed()
+    {
+        // Records of levels off the board are saved from the entry made at an earlier save: progress made on a level
+        // after a save, then left, or made after it is resumed, must still reach every later save.
+        using var scene = new WordConnectScene();
+        void FocusLossSave()
+        {
+            scene.Harness.App.SetFocus(false);
+            scene.Harness.App.SetFocus(true);
+        }
+        scene.StartLevel(1, 0);
+        scene.Swipe("SET");
+        FocusLossSave();
+        scene.Swipe("TEA");
+        scene.StartLevel(1, 1);
+        FocusLossSave();
+        scene.Swipe("TOP");
+        FocusLossSave();
+
+        scene.Restart();
+
+        Assert.Equal(["SET", "TEA"], scene.Controller.levelSaveDatas!["1x0"].foundWords);
+        Assert.Equal(["TOP"], scene.Controller.levelSaveDatas["1x1"].foundWords);
+        scene.StartLevel(1, 1);
+        FocusLossSave();
+        scene.StartLevel(1, 0);
+        scene.Controller.ShowHint();
+
+        scene.Restart();
+
+        Assert.Equal([false, true, false, false], scene.Controller.levelSaveDatas!["1x0"].hintUsed["SEAT"]);
+        Assert.Equal(["TOP"], scene.Controller.levelSaveDatas["1x1"].foundWords);
+    }
+
+    [Fact]
+    public void A_level_completed_between_saves_leaves_the_other_levels_progress_as_it_was()
+    {
+        // Completing a level drops its record, so the records after it no longer sit where they did at the last save.
+        using var scene = new WordConnectScene();
+        scene.StartLevel(0, 0);
+        scene.Swipe("IN");
+        scene.StartLevel(1, 0);
+        scene.Swipe("SET");
+        scene.StartLevel(1, 1);
+        scene.Swipe("TOP");
+        scene.Harness.App.SetFocus(false);
+        scene.Harness.App.SetFocus(true);
+        scene.StartLevel(0, 0);
+        scene.Swipe("FIN");
+
+        scene.Restart();
+
+        var records = scene.Controller.levelSaveDatas!;
+        Assert.Equal(["1x0", "1x1"], records.Keys.Order());
+        Assert.Equal(["SET"], records["1x0"].foundWords);
+        Assert.Equal(["TOP"], records["1x1"].foundWords);
+    }
+
+    [Fact]
     public void A_stored_record_that_does_not_belong_to_the_level_is_dropped()
     {
         using var scene = new WordConnectScene();

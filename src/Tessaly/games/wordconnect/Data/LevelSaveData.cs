@@ -22,6 +22,10 @@ public sealed class LevelSaveData
     public string filename = "";
     public bool isWrong;
 
+    // The record's entry in the last save document: never changed once made, so saves can share it.
+    private string? entryKey;
+    private object? entry;
+
     public LevelSaveData(LevelData level) => Initialize(level);
 
     public LevelSaveData(JSONNode saved) => LoadSave(saved);
@@ -85,6 +89,18 @@ public sealed class LevelSaveData
         if (foundWords.Count > 0) map["found_words"] = foundWords.ToList<object>();
         if (hintUsed.Count > 0) map["hint_indices"] = SaveHintIndices();
         return map;
+    }
+
+    /// <summary>The record's entry in the game's save document, {"id": key, "data": <see cref="Save"/>}: made anew when
+    /// the record <paramref name="changed"/> since the last one was made, else that one, which is never changed.</summary>
+    public object SaveEntry(string key, bool changed)
+    {
+        if (changed || entry is null || entryKey != key)
+        {
+            entry = new OrderedDictionary<string, object> { ["id"] = key, ["data"] = Save() };
+            entryKey = key;
+        }
+        return entry;
     }
 
     public List<object> SaveHintIndices() =>

@@ -7,16 +7,61 @@ namespace WordConnect;
 
 public sealed partial class GameControllerWordConnect
 {
+    // The entries of the last save in the order of the records (the first lastCount), the array the next save fills
+    // (the two change places, so a save does not allocate a thousand of them), and the records that may have changed.
+    private (string Key, LevelSaveData Record, object Entry)[] lastEntries = [], nextEntries = [];
+    private int lastCount;
+    private readonly List<LevelSaveData> shownSinceSave = [];
+
     public IDictionary<string, object> Save()
     {
         levelSaveDatas ??= [];
         return new OrderedDictionary<string, object>
         {
-            ["levels"] = levelSaveDatas.Select(kv => (object)new OrderedDictionary<string, object> { ["id"] = kv.Key, ["data"] = kv.Value.Save() }).ToList(),
+            ["levels"] = SaveEntries(levelSaveDatas),
             ["GamePoints"] = GamePoints,
             ["PackIndex"] = PackIndex,
             ["LevelIndex"] = LevelIndex,
         };
+    }
+
+    // Play changes only the record of the level on the board, so only the records of the levels shown since the last
+    // save get new entries; every other one passes on the entry it made before. A record in the same place as at the
+    // last save is not even read: with a thousand of them, reading each cost the frame more than the rest of the save.
+    private List<object> SaveEntries(Dictionary<string, LevelSaveData> records)
+    {
+        var entries = new List<object>(records.Count);
+        if (nextEntries.Length < records.Count) nextEntries = new (string, LevelSaveData, object)[records.Count + records.Count / 4];
+        var saved = nextEntries;
+        foreach (var (key, record) in records)
+        {
+            var i = entries.Count;
+            var changed = WasShownSinceSave(record);
+            var entry = !changed && i < lastCount && ReferenceEquals(lastEntries[i].Record, record) && ReferenceEquals(lastEntries[i].Key, key)
+                ? lastEntries[i].Entry
+                : record.SaveEntry(key, changed);
+            saved[i] = (key, record, entry);
+            entries.Add(entry);
+        }
+        // What lies beyond belongs to an older save: records since dropped must not be kept alive by it.
+        Array.Clear(saved, entries.Count, saved.Length - entries.Count);
+        (lastEntries, nextEntries, lastCount) = (saved, lastEntries, entries.Count);
+        shownSinceSave.Clear();
+        // The level on the board goes on changing after this save.
+        if (CurrentActiveLevel is { } active) shownSinceSave.Add(active.levelSaveData);
+        return entries;
+    }
+
+    private void MarkShown(LevelSaveData record)
+    {
+        if (!WasShownSinceSave(record)) shownSinceSave.Add(record);
+    }
+
+    private bool WasShownSinceSave(LevelSaveData record)
+    {
+        foreach (var shown in shownSinceSave)
+            if (ReferenceEquals(shown, record)) return true;
+        return false;
     }
 
     public void OnFileLoaded(string key, JSONNode? json)

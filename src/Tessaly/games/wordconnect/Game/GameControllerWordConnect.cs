@@ -213,6 +213,7 @@ public sealed partial class GameControllerWordConnect : SingletonComponent<GameC
         completionPopupRoutine = null;
         letterWheel.ClearLine();
         CurrentActiveLevel = level;
+        MarkShown(level.levelSaveData);
         wordBoardGrid.Setup(level, competition);
         letterWheel.Setup(level);
         selectedLetters.SetSelectedLetters("", WordConnectLook.Highlight);
