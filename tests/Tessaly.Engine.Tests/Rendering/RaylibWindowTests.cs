@@ -39,6 +39,18 @@ public class RaylibWindowTests
             FrameDifference.Changed], seen);
     }
 
+    [Fact]
+    public void DrawingOnlyWhatChangedLeavesThePictureThatDrawingItAllWould()
+    {
+        var (partial, whole, areas) = OnWindowThread(RedrawChanges);
+
+        Assert.True(areas[0] is { } moved && moved.Width * moved.Height < 540 * 960 / 10, $"redrew {areas[0]} for a small move");
+        Assert.Equal(whole.Rgba, partial.Rgba);
+        // An unchanged frame draws nothing; a new texture may have taken the id of one on screen, so all is drawn.
+        Assert.Null(areas[1]);
+        Assert.Equal(new RectF(0, 0, 540, 960), areas[2]);
+    }
+
     /// <summary>Runs window work on a thread of its own, which raylib then answers, and hands back its result.</summary>
     private static T OnWindowThread<T>(Func<T> work)
     {
@@ -87,6 +99,31 @@ public class RaylibWindowTests
             graphics.DiscardRecorded();
         }
         return seen;
+    }
+
+    private static (PixelImage Partial, PixelImage Whole, RectF?[] Areas) RedrawChanges()
+    {
+        var app = new App(new Vector2(540, 960));
+        app.Root.Add(new Panel { Color = new Color(0.2f, 0.4f, 0.8f), SizeDelta = new Vector2(600, 600) });
+        var moving = app.Root.Add(new Panel { Color = new Color(1, 0.5f, 0), SizeDelta = new Vector2(120, 120), Radius = 30 });
+        // Translucent and above the moving panel: what lies over a change must be drawn again on top of it.
+        app.Root.Add(new Panel { Color = new Color(1, 1, 1, 0.5f), SizeDelta = new Vector2(80, 400) });
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        window.Frame();
+        moving.X = 70;
+        moving.Rotation = 20;
+        PixelImage? partial = null, whole = null;
+        var areas = new RectF?[3];
+        window.Frame(() => partial = window.CaptureScreen(), changesOnly: true);
+        areas[0] = graphics.LastRedrawnArea;
+        window.Frame(() => whole = window.CaptureScreen());
+        window.Frame(null, changesOnly: true);
+        areas[1] = graphics.LastRedrawnArea;
+        graphics.CreateTexture(new PixelImage(1, 1, [255, 255, 255, 255]));
+        window.Frame(null, changesOnly: true);
+        areas[2] = graphics.LastRedrawnArea;
+        return (partial!, whole!, areas);
     }
 
     private static PixelImage Render()
