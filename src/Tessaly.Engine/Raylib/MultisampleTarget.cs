@@ -73,13 +73,16 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public void Begin() => BindFramebuffer(FramebufferTarget, framebuffer);
 
     /// <summary>Resolves the whole target onto the window's buffer and draws on the window again.</summary>
-    public void ResolveToWindow()
+    public void ResolveToWindow() => ResolveTo(0, Width, Height);
+
+    /// <summary>Resolves the bottom-left width × height pixels into another framebuffer's, then draws on the window again.</summary>
+    public void ResolveTo(uint destination, int width, int height)
     {
         Rlgl.DisableScissorTest();
         BindFramebuffer(ReadFramebuffer, framebuffer);
-        BindFramebuffer(DrawFramebuffer, 0);
+        BindFramebuffer(DrawFramebuffer, destination);
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Fn(BlitFramebuffer))(
-            0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit, Nearest);
+            0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
         BindFramebuffer(FramebufferTarget, 0);
     }
 

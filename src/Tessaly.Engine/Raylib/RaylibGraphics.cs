@@ -27,7 +27,7 @@ internal enum FrameDifference
 /// Frames are drawn into a <see cref="MultisampleTarget"/> where one can be made, so a frame may redraw only the area
 /// where it differs from the last one drawn. Every call must come from the thread that opened the window.
 /// </summary>
-internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, IDisposable
+internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCache, IScreenCapture, IDisposable
 {
     private const int FloatType = 0x1406, UnsignedByteType = 0x1401;
     // Below this many pixels a move counts as sub-pixel: the picture on screen still shows it well enough.
@@ -85,7 +85,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
         var count = vertices.Length / 3 * 3;
         if (count == 0) return;
         var id = texture?.Handle is Texture2D t ? t.Id : whiteTexture;
-        var f = recording;
+        var f = layerRecording?.Recording ?? recording;
         f.Reserve(count);
         var into = f.Vertices.AsSpan(f.VertexCount, count);
         for (var i = 0; i < count; i++)
@@ -94,9 +94,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             var (r, g, b, a) = v.Color.ToBytes();
             into[i] = new GpuVertex(v.Position, v.Uv, (uint)(r | g << 8 | b << 16 | a << 24));
         }
-        if (f.Runs.Count > 0 && f.Runs[^1] is var last && last.Texture == id && last.Clip == clip)
-            f.Runs[^1] = last with { Count = last.Count + count };
-        else f.Runs.Add(new Run(f.VertexCount, count, id, clip));
+        f.AddRun(new Run(f.VertexCount, count, id, clip));
         f.VertexCount += count;
     }
 
@@ -123,11 +121,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             : window;
         texturesChanged = false;
         LastRedrawnArea = area;
+        RenderLayers();
         target?.Begin();
         if (area is { Width: > 0, Height: > 0 } a) Fill(f, a == window ? null : a);
         target?.ResolveToWindow();
         (drawn, recording) = (recording, drawn);
         recording.Clear();
+        SweepLayers();
     }
 
     /// <summary>
@@ -176,27 +176,44 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
         var (cr, cg, cb, ca) = f.Background.ToBytes();
         Rlgl.ClearColor(cr, cg, cb, ca);
         Rlgl.ClearScreenBuffers();
+        DrawRuns(f, area, ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>Draws a frame's runs into the bound framebuffer, whose drawing area is width × height pixels.</summary>
+    private void DrawRuns(Frame f, RectF? area, int width, int height)
+    {
         if (f.VertexCount == 0) return;
         Upload(f);
         var shader = Rlgl.GetShaderIdDefault();
         var locs = Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], WorldToClip(ScreenWidth, ScreenHeight));
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], WorldToClip(width, height));
         var white = new Vector4(1);
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         var slot = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(vertexArray);
         Rlgl.ActiveTextureSlot(0);
+        ApplyScissor(area);
         RectF? scissor = area;
         uint bound = uint.MaxValue;
+        var premultiplied = false;
         foreach (var run in f.Runs)
         {
-            var runScissor = run.Clip is { } c ? area is { } a ? c.Intersect(a) : c : area;
+            var runScissor = Intersect(run.Clip, area);
             if (runScissor != scissor) ApplyScissor(scissor = runScissor);
+            if (run.Premultiplied != premultiplied)
+            {
+                // rlgl flushes its own batch on a blend change, which unbinds what is bound here.
+                Rlgl.SetBlendMode((premultiplied = run.Premultiplied) ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+                Rlgl.EnableShader(shader);
+                Rlgl.EnableVertexArray(vertexArray);
+                bound = uint.MaxValue;
+            }
             if (run.Texture != bound) Rlgl.EnableTexture(bound = run.Texture);
             Rlgl.DrawVertexArray(run.First, run.Count);
         }
+        if (premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
@@ -204,7 +221,11 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
     }
 
     /// <summary>Forgets what was recorded without drawing it (the frame on screen already shows it).</summary>
-    public void DiscardRecorded() => recording.Clear();
+    public void DiscardRecorded()
+    {
+        recording.Clear();
+        SweepLayers();
+    }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -221,6 +242,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             // Pictures do not tile: without clamping, bilinear sampling bleeds the opposite edge into each border.
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
             texturesChanged = true;
+            textureGeneration++;
             return new Texture(width, height, tex);
         }
     }
@@ -230,6 +252,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
         if (texture.Handle is not Texture2D t) return;
         texture.Handle = null;
         texturesChanged = true;
+        textureGeneration++;
         // A recorded run may still name the texture; it is drawn with the white texture instead, as a released one should.
         foreach (var f in (ReadOnlySpan<Frame>)[recording, drawn])
             for (var i = 0; i < f.Runs.Count; i++)
@@ -257,6 +280,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
 
     public void Dispose()
     {
+        DisposeLayers();
         target?.Dispose();
         target = null;
         ReleaseVertexBuffer();
@@ -328,11 +352,13 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
     [StructLayout(LayoutKind.Sequential)]
     internal readonly record struct GpuVertex(Vector2 Position, Vector2 Uv, uint Rgba);
 
-    private readonly record struct Run(int First, int Count, uint Texture, RectF? Clip);
+    /// <param name="Premultiplied">The texture holds colours already multiplied by their alpha (a layer's picture).</param>
+    /// <param name="Version">A layer's drawing version, so a picture drawn again under the same texture counts as changed.</param>
+    private readonly record struct Run(int First, int Count, uint Texture, RectF? Clip, bool Premultiplied = false, int Version = 0);
 
-    private sealed class Frame
+    private sealed class Frame(int capacity = 16 * 1024)
     {
-        public GpuVertex[] Vertices = new GpuVertex[16 * 1024];
+        public GpuVertex[] Vertices = new GpuVertex[capacity];
         public int VertexCount;
         public readonly List<Run> Runs = [];
         public int Width, Height;
@@ -349,6 +375,28 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             VertexCount = 0;
             Runs.Clear();
         }
+
+        /// <summary>Adds a run of vertices already written at its place, joining it to the last run when they draw alike.</summary>
+        public void AddRun(Run run)
+        {
+            if (Runs.Count > 0 && Runs[^1] is var last && last.First + last.Count == run.First &&
+                last with { First = 0, Count = 0 } == run with { First = 0, Count = 0 })
+                Runs[^1] = last with { Count = last.Count + run.Count };
+            else Runs.Add(run);
+        }
+
+        /// <summary>Moves every vertex and clip by the same amount.</summary>
+        public void Translate(Vector2 by)
+        {
+            foreach (ref var v in Vertices.AsSpan(0, VertexCount)) v = v with { Position = v.Position + by };
+            for (var i = 0; i < Runs.Count; i++)
+                if (Runs[i].Clip is { } c) Runs[i] = Runs[i] with { Clip = c with { X = c.X + by.X, Y = c.Y + by.Y } };
+        }
+
+        /// <summary>The same draw calls over the same vertices.</summary>
+        public bool SameContent(Frame other) =>
+            SameShapes(other) && MemoryMarshal.AsBytes(Vertices.AsSpan(0, VertexCount))
+                .SequenceEqual(MemoryMarshal.AsBytes(other.Vertices.AsSpan(0, other.VertexCount)));
 
         /// <summary>The same draw calls over the same number of vertices, wherever they are.</summary>
         public bool SameShapes(Frame other) =>
