@@ -54,7 +54,8 @@ public sealed class Font
 
     /// <summary>The atlas as a texture of the given backend, made on first use (on the thread that draws).</summary>
     public Texture GetTexture(IGraphicsBackend backend) =>
-        textures.GetValue(backend, b => b.CreateTexture(Atlas.Width, Atlas.Height, Atlas.ToRgba()));
+        // Looked up first: the factory closes over this font, and every label asks every frame.
+        textures.TryGetValue(backend, out var made) ? made : textures.GetValue(backend, b => b.CreateTexture(Atlas.Width, Atlas.Height, Atlas.ToRgba()));
 
     private static Font LoadEmbedded(string name, string regular, string bold) =>
         Load(name, ReadResource(regular), ReadResource(bold));
