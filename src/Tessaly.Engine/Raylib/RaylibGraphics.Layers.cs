@@ -159,7 +159,13 @@ internal sealed unsafe partial class RaylibGraphics
                 layerScratch = null;
             }
             layerScratch ??= MultisampleTarget.Create(w, h);
-            if (layerScratch is null) return;
+            if (layerScratch is null)
+            {
+                // From the next frame on every layer is drawn directly.
+                targetRefused = true;
+                Log.Warning($"The driver refused a {w}x{h} multisampled buffer; cached layers are drawn directly.");
+                break;
+            }
             (w, h) = (layer.Shown.Width, layer.Shown.Height);
             any = true;
             layerScratch.Begin();
