@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Scene;
@@ -84,28 +85,42 @@ public sealed class RoutineScheduler
     private void ResumeWhere(Func<Routine, Clock?, bool> due)
     {
         if (running.Count == 0) return;
-        // A routine resumed in this pass waits for a later pass even when it yields the same kind of wait.
-        foreach (var r in running.ToArray())
+        // A routine resumed in this pass waits for a later pass even when it yields the same kind of wait. The pass
+        // walks a copy in a pooled array: a routine may start or stop others, and a frame runs several passes.
+        var count = running.Count;
+        var batch = ArrayPool<Routine>.Shared.Rent(count);
+        running.CopyTo(batch);
+        try
         {
-            if (!r.IsRunning) continue;
-            if (Lifetime.IsEnding(r.Owner))
-            {
-                Stop(r);
-                continue;
-            }
-            bool isDue;
-            try
-            {
-                isDue = due(r, clock);
-            }
-            catch (Exception e)
-            {
-                // A wait condition is game code too: its failure ends its routine, not the frame.
-                Fail(r, e);
-                continue;
-            }
-            if (isDue) Step(r);
+            for (var i = 0; i < count; i++) ResumeIfDue(batch[i], due);
         }
+        finally
+        {
+            Array.Clear(batch, 0, count);
+            ArrayPool<Routine>.Shared.Return(batch);
+        }
+    }
+
+    private void ResumeIfDue(Routine r, Func<Routine, Clock?, bool> due)
+    {
+        if (!r.IsRunning) return;
+        if (Lifetime.IsEnding(r.Owner))
+        {
+            Stop(r);
+            return;
+        }
+        bool isDue;
+        try
+        {
+            isDue = due(r, clock);
+        }
+        catch (Exception e)
+        {
+            // A wait condition is game code too: its failure ends its routine, not the frame.
+            Fail(r, e);
+            return;
+        }
+        if (isDue) Step(r);
     }
 
     private void Step(Routine r)

@@ -4,16 +4,11 @@ using Raylib_cs;
 using Tessaly.Engine.Core;
 using Tessaly.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Color = Tessaly.Engine.Core.Color;
 using Texture = Tessaly.Engine.Rendering.Texture;
 
 namespace Tessaly.Engine.Raylib;
 
-/// <summary>
-/// Draws world-space triangles (y-up) through rlgl's default shader. A frame's triangles are gathered in one vertex
-/// array and drawn when the frame is presented: one upload, then one draw call per run of triangles that share a
-/// texture and a clip. Sending them one vertex at a time through rlgl's batch cost three native calls per vertex.
-/// Every call must come from the thread that opened the window.
-/// </summary>
 /// <summary>How a frame differs from the one on screen.</summary>
 internal enum FrameDifference
 {
@@ -25,7 +20,14 @@ internal enum FrameDifference
     Changed,
 }
 
-internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, IDisposable
+/// <summary>
+/// Draws world-space triangles (y-up) through rlgl's default shader. A frame's triangles are gathered in one vertex
+/// array and drawn when the frame is presented: one upload, then one draw call per run of triangles that share a
+/// texture and a clip. Sending them one vertex at a time through rlgl's batch cost three native calls per vertex.
+/// Frames are drawn into a <see cref="MultisampleTarget"/> where one can be made, so a frame may redraw only the area
+/// where it differs from the last one drawn. Every call must come from the thread that opened the window.
+/// </summary>
+internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCache, IScreenCapture, IDisposable
 {
     private const int FloatType = 0x1406, UnsignedByteType = 0x1401;
     // Below this many pixels a move counts as sub-pixel: the picture on screen still shows it well enough.
@@ -41,11 +43,22 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
     private RectF? clip;
     private uint vertexArray, vertexBuffer;
     private int bufferCapacity;
+    private MultisampleTarget? target;
+    private bool targetRefused;
+    // A texture made or freed since the last draw may have taken the id of one on screen, whose pixels then changed
+    // with no vertex changing.
+    private bool texturesChanged;
 
     /// <summary>The window size in pixels, refreshed by the host each frame.</summary>
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }
+
+    /// <summary>The colour a frame is cleared to; the host sets it before drawing.</summary>
+    public Color Background { get; set; }
+
+    /// <summary>The window area the last draw filled again (all of it unless only part changed), null when nothing changed.</summary>
+    public RectF? LastRedrawnArea { get; private set; }
 
     /// <summary>Whether anything has been recorded since the last draw or discard.</summary>
     public bool HasPendingFrame => recording.Runs.Count > 0;
@@ -72,7 +85,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
         var count = vertices.Length / 3 * 3;
         if (count == 0) return;
         var id = texture?.Handle is Texture2D t ? t.Id : whiteTexture;
-        var f = recording;
+        var f = layerRecording?.Recording ?? recording;
         f.Reserve(count);
         var into = f.Vertices.AsSpan(f.VertexCount, count);
         for (var i = 0; i < count; i++)
@@ -81,54 +94,138 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             var (r, g, b, a) = v.Color.ToBytes();
             into[i] = new GpuVertex(v.Position, v.Uv, (uint)(r | g << 8 | b << 16 | a << 24));
         }
-        if (f.Runs.Count > 0 && f.Runs[^1] is var last && last.Texture == id && last.Clip == clip)
-            f.Runs[^1] = last with { Count = last.Count + count };
-        else f.Runs.Add(new Run(f.VertexCount, count, id, clip));
+        f.AddRun(new Run(f.VertexCount, count, id, clip));
         f.VertexCount += count;
     }
 
     public void SetClip(RectF? worldRect) => clip = worldRect;
 
-    /// <summary>Draws what was recorded into the frame being drawn; the host calls this before presenting.</summary>
-    public void DrawRecorded()
+    /// <summary>
+    /// Draws what was recorded into the frame being drawn; the host calls this before presenting. With
+    /// <paramref name="changesOnly"/> only the area where the frame differs from the last one drawn is drawn again,
+    /// when the kept picture allows it; the result is the same as drawing it all.
+    /// </summary>
+    public void DrawRecorded(bool changesOnly = false)
     {
         var f = recording;
         f.Width = ScreenWidth;
         f.Height = ScreenHeight;
-        if (f.VertexCount > 0)
-        {
-            // Anything raylib queued itself comes first.
-            Rlgl.DrawRenderBatchActive();
-            Upload(f);
-            var shader = Rlgl.GetShaderIdDefault();
-            var locs = Rlgl.GetShaderLocsDefault();
-            Rlgl.EnableShader(shader);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], WorldToClip(ScreenWidth, ScreenHeight));
-            var white = new Vector4(1);
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            var slot = 0;
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.EnableVertexArray(vertexArray);
-            Rlgl.ActiveTextureSlot(0);
-            RectF? scissor = null;
-            uint bound = uint.MaxValue;
-            foreach (var run in f.Runs)
-            {
-                if (run.Clip != scissor || bound == uint.MaxValue) ApplyScissor(scissor = run.Clip);
-                if (run.Texture != bound) Rlgl.EnableTexture(bound = run.Texture);
-                Rlgl.DrawVertexArray(run.First, run.Count);
-            }
-            Rlgl.DisableScissorTest();
-            Rlgl.DisableTexture();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-        }
+        f.Background = Background;
+        // Anything raylib queued itself comes first.
+        Rlgl.DrawRenderBatchActive();
+        var window = new RectF(0, 0, ScreenWidth, ScreenHeight);
+        var kept = KeepsLastFrame();
+        var area = changesOnly && kept && !texturesChanged && f.Width == drawn.Width && f.Height == drawn.Height &&
+                   f.Background == drawn.Background && f.SameShapes(drawn)
+            ? ChangedArea(f.Vertices.AsSpan(0, f.VertexCount), drawn.Vertices.AsSpan(0, drawn.VertexCount))?.Intersect(window)
+            : window;
+        texturesChanged = false;
+        LastRedrawnArea = area;
+        RenderLayers();
+        target?.Begin();
+        if (area is { Width: > 0, Height: > 0 } a) Fill(f, a == window ? null : a);
+        target?.ResolveToWindow();
         (drawn, recording) = (recording, drawn);
         recording.Clear();
+        SweepLayers();
+    }
+
+    /// <summary>
+    /// The window area covered, before or after, by the triangles that differ between two frames of the same draw
+    /// calls, in whole pixels, or null when none differs.
+    /// </summary>
+    internal static RectF? ChangedArea(ReadOnlySpan<GpuVertex> now, ReadOnlySpan<GpuVertex> then)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i + 3 <= now.Length; i += 3)
+        {
+            if (MemoryMarshal.AsBytes(now.Slice(i, 3)).SequenceEqual(MemoryMarshal.AsBytes(then.Slice(i, 3)))) continue;
+            for (var k = i; k < i + 3; k++)
+            {
+                min = Vector2.Min(min, Vector2.Min(now[k].Position, then[k].Position));
+                max = Vector2.Max(max, Vector2.Max(now[k].Position, then[k].Position));
+            }
+        }
+        if (min.X > max.X) return null;
+        // A pixel more each side, for the rounding of edges that fall on a pixel boundary.
+        return RectF.FromMinMax(new Vector2(MathF.Floor(min.X) - 1, MathF.Floor(min.Y) - 1),
+            new Vector2(MathF.Ceiling(max.X) + 1, MathF.Ceiling(max.Y) + 1));
+    }
+
+    /// <summary>Makes the target fit the window; true when it still holds the last frame drawn.</summary>
+    private bool KeepsLastFrame()
+    {
+        if (target is { } t && t.Width == ScreenWidth && t.Height == ScreenHeight) return true;
+        target?.Dispose();
+        target = null;
+        if (!MultisampleTarget.Supported || targetRefused) return false;
+        target = MultisampleTarget.Create(ScreenWidth, ScreenHeight);
+        if (target is null)
+        {
+            targetRefused = true;
+            Log.Warning("The driver refused a multisampled drawing buffer; edges are drawn without anti-aliasing.");
+        }
+        return false;
+    }
+
+    /// <summary>Clears and draws the frame, all of it or only inside <paramref name="area"/>.</summary>
+    private void Fill(Frame f, RectF? area)
+    {
+        ApplyScissor(area);
+        var (cr, cg, cb, ca) = f.Background.ToBytes();
+        Rlgl.ClearColor(cr, cg, cb, ca);
+        Rlgl.ClearScreenBuffers();
+        DrawRuns(f, area, ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>Draws a frame's runs into the bound framebuffer, whose drawing area is width × height pixels.</summary>
+    private void DrawRuns(Frame f, RectF? area, int width, int height)
+    {
+        if (f.VertexCount == 0) return;
+        Upload(f);
+        var shader = Rlgl.GetShaderIdDefault();
+        var locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], WorldToClip(width, height));
+        var white = new Vector4(1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.ActiveTextureSlot(0);
+        ApplyScissor(area);
+        RectF? scissor = area;
+        uint bound = uint.MaxValue;
+        var premultiplied = false;
+        foreach (var run in f.Runs)
+        {
+            var runScissor = Intersect(run.Clip, area);
+            if (runScissor != scissor) ApplyScissor(scissor = runScissor);
+            if (run.Premultiplied != premultiplied)
+            {
+                // rlgl flushes its own batch on a blend change, which unbinds what is bound here.
+                Rlgl.SetBlendMode((premultiplied = run.Premultiplied) ? BlendMode.AlphaPremultiply : BlendMode.Alpha);
+                Rlgl.EnableShader(shader);
+                Rlgl.EnableVertexArray(vertexArray);
+                bound = uint.MaxValue;
+            }
+            if (run.Texture != bound) Rlgl.EnableTexture(bound = run.Texture);
+            Rlgl.DrawVertexArray(run.First, run.Count);
+        }
+        if (premultiplied) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableTexture();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     /// <summary>Forgets what was recorded without drawing it (the frame on screen already shows it).</summary>
-    public void DiscardRecorded() => recording.Clear();
+    public void DiscardRecorded()
+    {
+        recording.Clear();
+        SweepLayers();
+    }
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -144,6 +241,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             // Pictures do not tile: without clamping, bilinear sampling bleeds the opposite edge into each border.
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            texturesChanged = true;
+            textureGeneration++;
             return new Texture(width, height, tex);
         }
     }
@@ -152,6 +251,8 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
     {
         if (texture.Handle is not Texture2D t) return;
         texture.Handle = null;
+        texturesChanged = true;
+        textureGeneration++;
         // A recorded run may still name the texture; it is drawn with the white texture instead, as a released one should.
         foreach (var f in (ReadOnlySpan<Frame>)[recording, drawn])
             for (var i = 0; i < f.Runs.Count; i++)
@@ -179,6 +280,14 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
 
     public void Dispose()
     {
+        DisposeLayers();
+        target?.Dispose();
+        target = null;
+        ReleaseVertexBuffer();
+    }
+
+    private void ReleaseVertexBuffer()
+    {
         if (vertexArray == 0) return;
         Rlgl.UnloadVertexBuffer(vertexBuffer);
         Rlgl.UnloadVertexArray(vertexArray);
@@ -196,7 +305,7 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
                 Rlgl.UpdateVertexBuffer(vertexBuffer, data, bytes, 0);
                 return;
             }
-            Dispose();
+            ReleaseVertexBuffer();
             // Room to grow, so a frame a little larger than the last does not remake the buffer.
             bufferCapacity = Math.Max(bytes * 3 / 2, 64 * 1024);
             vertexArray = Rlgl.LoadVertexArray();
@@ -241,16 +350,19 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
         0, 0, 0, 1);
 
     [StructLayout(LayoutKind.Sequential)]
-    private readonly record struct GpuVertex(Vector2 Position, Vector2 Uv, uint Rgba);
+    internal readonly record struct GpuVertex(Vector2 Position, Vector2 Uv, uint Rgba);
 
-    private readonly record struct Run(int First, int Count, uint Texture, RectF? Clip);
+    /// <param name="Premultiplied">The texture holds colours already multiplied by their alpha (a layer's picture).</param>
+    /// <param name="Version">A layer's drawing version, so a picture drawn again under the same texture counts as changed.</param>
+    private readonly record struct Run(int First, int Count, uint Texture, RectF? Clip, bool Premultiplied = false, int Version = 0);
 
-    private sealed class Frame
+    private sealed class Frame(int capacity = 16 * 1024)
     {
-        public GpuVertex[] Vertices = new GpuVertex[16 * 1024];
+        public GpuVertex[] Vertices = new GpuVertex[capacity];
         public int VertexCount;
         public readonly List<Run> Runs = [];
         public int Width, Height;
+        public Color Background;
 
         public void Reserve(int more)
         {
@@ -263,6 +375,28 @@ internal sealed unsafe class RaylibGraphics : IGraphicsBackend, IScreenCapture, 
             VertexCount = 0;
             Runs.Clear();
         }
+
+        /// <summary>Adds a run of vertices already written at its place, joining it to the last run when they draw alike.</summary>
+        public void AddRun(Run run)
+        {
+            if (Runs.Count > 0 && Runs[^1] is var last && last.First + last.Count == run.First &&
+                last with { First = 0, Count = 0 } == run with { First = 0, Count = 0 })
+                Runs[^1] = last with { Count = last.Count + run.Count };
+            else Runs.Add(run);
+        }
+
+        /// <summary>Moves every vertex and clip by the same amount.</summary>
+        public void Translate(Vector2 by)
+        {
+            foreach (ref var v in Vertices.AsSpan(0, VertexCount)) v = v with { Position = v.Position + by };
+            for (var i = 0; i < Runs.Count; i++)
+                if (Runs[i].Clip is { } c) Runs[i] = Runs[i] with { Clip = c with { X = c.X + by.X, Y = c.Y + by.Y } };
+        }
+
+        /// <summary>The same draw calls over the same vertices.</summary>
+        public bool SameContent(Frame other) =>
+            SameShapes(other) && MemoryMarshal.AsBytes(Vertices.AsSpan(0, VertexCount))
+                .SequenceEqual(MemoryMarshal.AsBytes(other.Vertices.AsSpan(0, other.VertexCount)));
 
         /// <summary>The same draw calls over the same number of vertices, wherever they are.</summary>
         public bool SameShapes(Frame other) =>

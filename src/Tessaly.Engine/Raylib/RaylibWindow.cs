@@ -126,7 +126,9 @@ public sealed class RaylibWindow : IDisposable
         using (OpenDisplay())
         {
             RaylibRuntime.KeepFreedHeap();
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // Frames are smoothed in a multisampled buffer of their own; the window needs its own only without one.
+            var flags = ConfigFlags.ResizableWindow;
+            if (!MultisampleTarget.Supported) flags |= ConfigFlags.Msaa4xHint;
             if (limitFrameRate) flags |= ConfigFlags.VSyncHint;
             RL.SetConfigFlags(flags);
             RL.InitWindow(width, height, title);
@@ -184,10 +186,13 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>One frame: input, resize and focus, then step and draw the app, then present.</summary>
     /// <param name="beforePresent">Runs after drawing, before the frame is shown (screen captures).</param>
-    public void Frame(Action? beforePresent = null)
+    public void Frame(Action? beforePresent = null) => Frame(beforePresent, changesOnly: false);
+
+    /// <param name="changesOnly">Draws again only where the frame differs from the one drawn before, as a paced run does.</param>
+    internal void Frame(Action? beforePresent, bool changesOnly)
     {
         Step(MaxFrameSeconds);
-        Present(beforePresent);
+        Present(beforePresent, changesOnly);
     }
 
     private void RunPaced()
@@ -214,7 +219,7 @@ public sealed class RaylibWindow : IDisposable
             var changed = difference == FrameDifference.Changed || difference == FrameDifference.Subpixel && dueIn <= 0;
             if (pacer.ShouldShow(state, changed, forceShow, clock.Elapsed.TotalSeconds))
             {
-                Present(null);
+                Present(null, changesOnly: true);
                 forceShow = false;
             }
             else
@@ -269,11 +274,13 @@ public sealed class RaylibWindow : IDisposable
         ShowPointerCursor();
     }
 
-    private void Present(Action? beforePresent)
+    /// <param name="changesOnly">Draws again only where the frame differs from the last one drawn (paced runs; a
+    /// counted run and a benchmark draw every frame whole).</param>
+    private void Present(Action? beforePresent, bool changesOnly = false)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(app.Background));
-        graphics.DrawRecorded();
+        graphics.Background = app.Background;
+        graphics.DrawRecorded(changesOnly);
         beforePresent?.Invoke();
         RL.EndDrawing();
         if (shownAny) return;
@@ -315,7 +322,7 @@ public sealed class RaylibWindow : IDisposable
     {
         var s = app.ScreenSize;
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(app.Background));
+        graphics.Background = app.Background;
         new DrawContext(graphics).DrawTexture(texture, new RectF(0, 0, s.X, s.Y), new RectF(0, 0, 1, 1), Color.White);
         graphics.DrawRecorded();
         RL.EndDrawing();
@@ -395,10 +402,4 @@ public sealed class RaylibWindow : IDisposable
 
     // Editing and moving keys repeat while held; a held Escape must not go back through several screens.
     private static bool Repeats(Key key) => key is Key.Backspace or Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown;
-
-    private static Raylib_cs.Color ToRaylib(Color c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Raylib_cs.Color(r, g, b, a);
-    }
 }

@@ -8,7 +8,7 @@ namespace Tessaly.Engine.Rendering;
 public static class Renderer
 {
     // One context per backend, kept between frames so a frame allocates no buffers.
-    private static readonly ConditionalWeakTable<IGraphicsBackend, DrawContext> Contexts = [];
+    private static readonly ConditionalWeakTable<IGraphicsBackend, DrawContext> Contexts = [], LayerContexts = [];
 
     public static void DrawScene(App app, IGraphicsBackend backend)
     {
@@ -26,6 +26,19 @@ public static class Renderer
         var alpha = parentAlpha * node.Opacity * node.OpacityFactor;
         if (alpha <= 0f) return;
         var world = node.LocalMatrix * parentWorld;
+        if (node.CacheAsLayer && ctx.Backend is ILayerCache cache && cache.BeginLayer(node))
+        {
+            // A context of its own: the layer starts with no clip, and the frame's clips stay as they were.
+            var layer = LayerContexts.GetValue(ctx.Backend, b => new DrawContext(b));
+            layer.BeginFrame();
+            DrawTree(node, layer, world, alpha);
+            cache.EndLayer();
+        }
+        else DrawTree(node, ctx, world, alpha);
+    }
+
+    private static void DrawTree(Node node, DrawContext ctx, Matrix3x2 world, float alpha)
+    {
         ctx.Transform = world;
         ctx.Alpha = alpha;
         node.Draw(ctx);

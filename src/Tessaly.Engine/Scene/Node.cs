@@ -193,6 +193,13 @@ public class Node
     /// <summary>Children are drawn and hit only inside this node's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// Asks the window to keep what this subtree draws as a picture and to show the picture again while the subtree
+    /// draws exactly the same, also when it has moved by whole pixels: for parts that seldom change (a list's rows, a
+    /// card). The look is the same either way; a subtree that changes every frame only costs more this way.
+    /// </summary>
+    public bool CacheAsLayer { get; set; }
+
     /// <summary>An extra fade a node type applies to its own subtree (a disabled button dims itself).</summary>
     protected internal virtual float OpacityFactor => 1f;
 

@@ -54,7 +54,9 @@ public sealed class Font
     }
 
     /// <summary>The atlas as a texture of the given backend, made on first use (on the thread that draws).</summary>
-    public Texture GetTexture(IGraphicsBackend backend) => textures.GetValue(backend, Upload);
+    public Texture GetTexture(IGraphicsBackend backend) =>
+        // Looked up first: the factory is a delegate over this font, and every label asks every frame.
+        textures.TryGetValue(backend, out var made) ? made : textures.GetValue(backend, Upload);
 
     // The RGBA copy (over 5 MB) lives only for the upload: as a managed array it would leave its room committed in
     // the large-object heap for the rest of the run.

@@ -39,6 +39,30 @@ public class RaylibWindowTests
             FrameDifference.Changed], seen);
     }
 
+    [Fact]
+    public void DrawingOnlyWhatChangedLeavesThePictureThatDrawingItAllWould()
+    {
+        var (partial, whole, areas) = OnWindowThread(RedrawChanges);
+
+        Assert.True(areas[0] is { } moved && moved.Width * moved.Height < 540 * 960 / 10, $"redrew {areas[0]} for a small move");
+        Assert.Equal(whole.Rgba, partial.Rgba);
+        // An unchanged frame draws nothing; a new texture may have taken the id of one on screen, so all is drawn.
+        Assert.Null(areas[1]);
+        Assert.Equal(new RectF(0, 0, 540, 960), areas[2]);
+    }
+
+    [Fact]
+    public void ACachedLayerLooksAsItsTrianglesWouldAndIsDrawnAgainOnlyWhenItsDrawingChanges()
+    {
+        var steps = OnWindowThread(CompareLayerWithDirectDrawing);
+
+        // Drawn once, kept while still, kept when moved by whole pixels; drawn again for a half-pixel move, a new
+        // colour inside it and a fading parent; not drawn once hidden.
+        Assert.Equal([1, 0, 0, 1, 1, 1, 0], steps.Select(s => s.Redrawn));
+        foreach (var (name, _, worst) in steps)
+            Assert.True(worst <= 6, $"{name}: the cached copy differs from the drawn one by up to {worst} levels");
+    }
+
     /// <summary>Runs window work on a thread of its own, which raylib then answers, and hands back its result.</summary>
     private static T OnWindowThread<T>(Func<T> work)
     {
@@ -87,6 +111,83 @@ public class RaylibWindowTests
             graphics.DiscardRecorded();
         }
         return seen;
+    }
+
+    private static (PixelImage Partial, PixelImage Whole, RectF?[] Areas) RedrawChanges()
+    {
+        var app = new App(new Vector2(540, 960));
+        app.Root.Add(new Panel { Color = new Color(0.2f, 0.4f, 0.8f), SizeDelta = new Vector2(600, 600) });
+        var moving = app.Root.Add(new Panel { Color = new Color(1, 0.5f, 0), SizeDelta = new Vector2(120, 120), Radius = 30 });
+        // Translucent and above the moving panel: what lies over a change must be drawn again on top of it.
+        app.Root.Add(new Panel { Color = new Color(1, 1, 1, 0.5f), SizeDelta = new Vector2(80, 400) });
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        window.Frame();
+        moving.X = 70;
+        moving.Rotation = 20;
+        PixelImage? partial = null, whole = null;
+        var areas = new RectF?[3];
+        window.Frame(() => partial = window.CaptureScreen(), changesOnly: true);
+        areas[0] = graphics.LastRedrawnArea;
+        window.Frame(() => whole = window.CaptureScreen());
+        window.Frame(null, changesOnly: true);
+        areas[1] = graphics.LastRedrawnArea;
+        graphics.CreateTexture(new PixelImage(1, 1, [255, 255, 255, 255]));
+        window.Frame(null, changesOnly: true);
+        areas[2] = graphics.LastRedrawnArea;
+        return (partial!, whole!, areas);
+    }
+
+    /// <summary>
+    /// Two copies of one subtree side by side, 270 px apart, the right one a cached layer: translucent overlapping
+    /// shapes, a turned one, and a bar that runs out of its clipping parent.
+    /// </summary>
+    private static List<(string Name, int Redrawn, int Worst)> CompareLayerWithDirectDrawing()
+    {
+        var app = new App(new Vector2(540, 960));
+        app.Root.Add(new Panel { Color = new Color(0.3f, 0.2f, 0.5f), SizeDelta = new Vector2(1080, 1400) });
+        var (direct, directParts) = Copy(app, -270);
+        var (cached, cachedParts) = Copy(app, 270);
+        cached.CacheAsLayer = true;
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        var steps = new List<(string, int, int)>();
+        foreach (var (name, change) in new (string, Action<Node, Panel>)[]
+                 {
+                     ("first", (_, _) => { }), ("still", (_, _) => { }), ("moved 5 px", (g, _) => g.X += 10),
+                     ("moved half a pixel", (g, _) => g.X += 1), ("new colour", (_, p) => p.Color = new Color(0.9f, 0.1f, 0.4f, 0.6f)),
+                     ("faded parent", (g, _) => g.Parent!.Opacity = 0.5f), ("hidden", (g, _) => g.SetActive(false)),
+                 })
+        {
+            change(direct, directParts);
+            change(cached, cachedParts);
+            var before = graphics.LayersRedrawn;
+            PixelImage? shot = null;
+            window.Frame(() => shot = window.CaptureScreen());
+            var worst = 0;
+            for (var y = 0; y < shot!.Height; y++)
+                for (var x = 0; x < 270; x++)
+                {
+                    var (a, b) = (shot[x, y], shot[x + 270, y]);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                }
+            steps.Add((name, graphics.LayersRedrawn - before, worst));
+        }
+        // A layer not drawn in a frame gives its picture back.
+        Assert.Equal(0, graphics.KeptLayers);
+        return steps;
+    }
+
+    private static (Node Group, Panel Part) Copy(App app, float x)
+    {
+        var clipper = app.Root.Add(new Node { SizeDelta = new Vector2(400, 700), ClipChildren = true });
+        clipper.X = x;
+        var group = clipper.Add(new Node { SizeDelta = new Vector2(300, 500) });
+        var part = group.Add(new Panel { Color = new Color(1, 0.5f, 0, 0.6f), SizeDelta = new Vector2(200, 200), Radius = 40 });
+        part.Rotation = 15;
+        group.Add(new Panel { Color = new Color(0, 0.6f, 1, 0.5f), SizeDelta = new Vector2(260, 120), Radius = 30 }).Y = 60;
+        group.Add(new Panel { Color = new Color(0.2f, 0.9f, 0.3f, 0.8f), SizeDelta = new Vector2(60, 1000) }).X = 90;
+        return (group, part);
     }
 
     private static PixelImage Render()

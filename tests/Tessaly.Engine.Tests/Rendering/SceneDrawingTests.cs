@@ -10,8 +10,11 @@ public class SceneDrawingTests
 {
     private readonly RecordingBackend backend = new();
 
-    [Fact]
-    public void NestedClipsIntersectAndAlphaMultipliesDownTheTree()
+    // A backend that keeps no pictures draws a cached layer exactly as any other subtree.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NestedClipsIntersectAndAlphaMultipliesDownTheTree(bool cachedLayers)
     {
         // Screen = canvas, so canvas units are world pixels with the canvas's bottom-left at the origin.
         var app = new App(App.ReferenceSize) { Graphics = backend };
@@ -19,6 +22,7 @@ public class SceneDrawingTests
         Place(outer, new Vector2(100, 100), new Vector2(400, 400));
         var inner = outer.Add(new Panel("inner") { Color = new Color(0, 1, 0), ClipChildren = true, Opacity = 0.5f });
         Place(inner, new Vector2(200, 200), new Vector2(400, 400)); // from (300, 300) in world space: past outer's top-right
+        outer.CacheAsLayer = inner.CacheAsLayer = cachedLayers;
         var leaf = inner.Add(new Panel("leaf") { Color = new Color(0, 0, 1, 0.8f) });
         leaf.Stretch();
         var after = app.Root.Add(new Panel("after") { Color = Color.White });

@@ -12,6 +12,8 @@ public sealed class Backdrop : Node
     {
         Bottom = bottom ?? Palette.BackdropBottom;
         Top = top ?? Palette.BackdropTop;
+        // A full-window gradient under soft shapes that never change: one quad instead of overlapping fills.
+        CacheAsLayer = true;
     }
 
     public Color Bottom { get; set; }

@@ -54,8 +54,8 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
                     new Vertex(c + new Vector2(s * 0.04f, s * 0.4f), Vector2.Zero, Color),
                     new Vertex(c + new Vector2(-s * 0.26f, s * 0.14f), Vector2.Zero, Color),
                 ]);
-                Stroke(ctx, s * 0.07f, Arc(c + new Vector2(s * 0.1f, 0), s * 0.2f));
-                Stroke(ctx, s * 0.07f, Arc(c + new Vector2(s * 0.1f, 0), s * 0.36f));
+                Stroke(ctx, s * 0.07f, Arc(stackalloc Vector2[9], c + new Vector2(s * 0.1f, 0), s * 0.2f));
+                Stroke(ctx, s * 0.07f, Arc(stackalloc Vector2[9], c + new Vector2(s * 0.1f, 0), s * 0.36f));
                 break;
             case IconShape.Bell:
                 ctx.FillRoundedRect(new RectF(c.X - s * 0.3f, c.Y - s * 0.2f, s * 0.6f, s * 0.56f), s * 0.26f, Color);
@@ -65,19 +65,23 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
                 break;
             case IconShape.Lock:
                 ctx.FillRoundedRect(new RectF(c.X - s * 0.36f, c.Y - s * 0.44f, s * 0.72f, s * 0.52f), s * 0.1f, Color);
-                Stroke(ctx, s * 0.12f, Arc180(c + new Vector2(0, s * 0.1f), s * 0.22f));
+                Stroke(ctx, s * 0.12f, Arc180(stackalloc Vector2[11], c + new Vector2(0, s * 0.1f), s * 0.22f));
                 break;
             case IconShape.Check:
                 Stroke(ctx, stroke * 1.2f, c + new Vector2(-s * 0.32f, 0), c + new Vector2(-s * 0.08f, -s * 0.26f), c + new Vector2(s * 0.34f, s * 0.28f));
                 break;
             case IconShape.Star:
-                FillFan(ctx, c, Enumerable.Range(0, 10).Select(i =>
+            {
+                Span<Vector2> points = stackalloc Vector2[10];
+                for (var i = 0; i < points.Length; i++)
                 {
                     var a = (90f + 36f * i) * MathF.PI / 180f;
                     var radius = i % 2 == 0 ? s * 0.48f : s * 0.2f;
-                    return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-                }).ToArray());
+                    points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                }
+                FillFan(ctx, c, points);
                 break;
+            }
             case IconShape.Trophy:
                 ctx.FillRoundedRect(new RectF(c.X - s * 0.3f, c.Y - s * 0.02f, s * 0.6f, s * 0.44f), s * 0.2f, Color);
                 ctx.FillRect(new RectF(c.X - s * 0.3f, c.Y + s * 0.2f, s * 0.6f, s * 0.22f), Color);
@@ -120,22 +124,27 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
                 Stroke(ctx, s * 0.08f, c + new Vector2(-s * 0.3f, 0), c + new Vector2(-s * 0.5f, 0));
                 break;
             case IconShape.Restart:
-                Stroke(ctx, s * 0.1f, Enumerable.Range(0, 13).Select(i =>
+            {
+                Span<Vector2> points = stackalloc Vector2[13];
+                for (var i = 0; i < points.Length; i++)
                 {
                     var a = (110f + 280f * i / 12f) * MathF.PI / 180f;
-                    return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.34f;
-                }).ToArray());
+                    points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * s * 0.34f;
+                }
+                Stroke(ctx, s * 0.1f, points);
                 FillFan(ctx, c + new Vector2(-s * 0.06f, s * 0.34f), [c + new Vector2(-s * 0.2f, s * 0.5f), c + new Vector2(s * 0.1f, s * 0.34f), c + new Vector2(-s * 0.2f, s * 0.18f)]);
                 break;
+            }
         }
     }
 
     /// <summary>A convex or star-shaped polygon filled as a fan of triangles around a centre inside it.</summary>
-    private void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline) => FillFan(ctx, centre, outline, Color);
+    private void FillFan(DrawContext ctx, Vector2 centre, ReadOnlySpan<Vector2> outline) => FillFan(ctx, centre, outline, Color);
 
-    private static void FillFan(DrawContext ctx, Vector2 centre, Vector2[] outline, Color color)
+    // Drawn every frame: the points and triangles live on the stack.
+    private static void FillFan(DrawContext ctx, Vector2 centre, ReadOnlySpan<Vector2> outline, Color color)
     {
-        var vertices = new Vertex[outline.Length * 3];
+        Span<Vertex> vertices = stackalloc Vertex[outline.Length * 3];
         for (var i = 0; i < outline.Length; i++)
         {
             vertices[i * 3] = new Vertex(centre, Vector2.Zero, color);
@@ -145,10 +154,9 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
         ctx.DrawTriangles(vertices);
     }
 
-    /// <summary>An upper half circle, left to right.</summary>
-    private static Vector2[] Arc180(Vector2 centre, float radius)
+    /// <summary>Fills the points along an upper half circle, left to right.</summary>
+    private static Span<Vector2> Arc180(Span<Vector2> points, Vector2 centre, float radius)
     {
-        var points = new Vector2[11];
         for (var i = 0; i < points.Length; i++)
         {
             var a = MathF.PI * (1 - i / (float)(points.Length - 1));
@@ -164,10 +172,9 @@ public sealed class Icon(IconShape shape, Color color) : Node(shape.ToString().T
         foreach (var p in points) ctx.FillCircle(p, width / 2, Color);
     }
 
-    /// <summary>A right-facing arc of ±45° around a centre.</summary>
-    private static Vector2[] Arc(Vector2 centre, float radius)
+    /// <summary>Fills the points along a right-facing arc of ±45° around a centre.</summary>
+    private static Span<Vector2> Arc(Span<Vector2> points, Vector2 centre, float radius)
     {
-        var points = new Vector2[9];
         for (var i = 0; i < points.Length; i++)
         {
             var a = (-45f + 90f * i / (points.Length - 1)) * MathF.PI / 180f;

@@ -21,6 +21,8 @@ public static class GameButtons
     public static Button Round(Node parent, string name, string caption, Vector2 position, out Panel face, IconShape? icon = null)
     {
         var button = parent.Add(new Button(name) { Anchor = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(Size, Size), HitShape = HitShape.Circle });
+        // Changes only when pressed, armed or priced out.
+        button.CacheAsLayer = true;
         button.Add(new Panel("shadow", raycastTarget: false) { Color = Palette.Shadow, Radius = Size / 2 }).Stretch(0, -8, 0, 8);
         face = button.Add(new Panel("face", raycastTarget: false) { Color = Color.White, Radius = Size / 2 });
         face.Stretch();

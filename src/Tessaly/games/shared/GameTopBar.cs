@@ -21,6 +21,7 @@ public sealed class GameTopBar : Node
         AnchorMax = new Vector2(1, 1);
         Pivot = new Vector2(0.5f, 1);
         SizeDelta = new Vector2(0, BarHeight);
+        CacheAsLayer = true;
         Add(new Panel("top_bar_background", raycastTarget: false) { Color = Palette.Shadow }).Stretch();
         LevelText = Add(new Label("level_number_text") { FontSize = 72, Bold = true, Alignment = TextAlignment.Center, Color = Color.White, Wrap = false });
         LevelText.Anchor = new Vector2(0.5f, 0.5f);

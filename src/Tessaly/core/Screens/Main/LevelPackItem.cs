@@ -41,6 +41,8 @@ public sealed class LevelPackItem : Node
     public LevelPackItem(ILevelPackLayout layout, bool first) : base(first ? "pack_item_first" : "pack_item")
     {
         this.layout = layout;
+        // A row changes only when its pack's progress does; scrolling moves its kept picture.
+        CacheAsLayer = true;
         var card = Add(new Card("card", 48f));
         card.Stretch(Inset, 20f, Inset, 20f);
         card.Face.RaycastTarget = false;

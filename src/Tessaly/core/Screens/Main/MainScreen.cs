@@ -98,6 +98,10 @@ public sealed class MainScreen : Screen, IPlayLauncher
         SettingsButton.AddListener(() => PopupManager.Instance?.Show(PopupIds.Settings));
         sponsorsButton = RoundButton("sponsors_button", IconShape.Heart, "Sponsors", 330f);
         sponsorsButton.AddListener(OnSponsorsClicked);
+        // Still between shows and hovers: kept as pictures, they cost the frame a quad each. The points badge is
+        // left out, as its glow turns all the time.
+        foreach (var part in new Node[] { Title, NextUp, playButton, levelsButton, competitionButton, StreakButton, SettingsButton, sponsorsButton })
+            part.CacheAsLayer = true;
     }
 
     /// <summary>The title card.</summary>

@@ -30,7 +30,8 @@ public sealed class WordListHandler : Node
     public Dictionary<string, List<LetterCell>> wordLetterCells = [];
     public float tileSize;
 
-    public WordListHandler() : base(nameof(WordListHandler)) { }
+    // Still between found words.
+    public WordListHandler() : base(nameof(WordListHandler)) => CacheAsLayer = true;
 
     public void Initialize()
     {

@@ -49,6 +49,8 @@ public sealed class GameScreenWordBubbles : Node
         levelHintText.SizeDelta = new Vector2(-80, 80);
 
         hintRows = Add(new WordHintTileManager { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(TopBarHeight + 110)), SizeDelta = new Vector2(-80, WordHintTileManager.MaxRows * WordHintTileManager.RowHeight) });
+        // Still between found words.
+        hintRows.CacheAsLayer = true;
 
         // The display is also the clear control: tapping it deselects every selected bubble.
         var bubble = clearSelectionButton = Add(new Button("selected_word_container") { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1), AnchoredPosition = new Vector2(0, -(FieldTop - 120)), SizeDelta = new Vector2(600, 100) });

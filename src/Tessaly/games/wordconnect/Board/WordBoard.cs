@@ -23,7 +23,8 @@ public abstract class WordBoard : Node
     protected IGameHost? host;
     private Action<int>? giveBonusCoin;
 
-    protected WordBoard(string name) : base(name) { }
+    // Still between found words; the cells are drawn again only when one changes.
+    protected WordBoard(string name) : base(name) => CacheAsLayer = true;
 
     public Action<int, int>? OnWordBoardCellClicked { get; set; }
 

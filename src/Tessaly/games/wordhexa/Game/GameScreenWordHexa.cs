@@ -49,6 +49,8 @@ public sealed class GameScreenWordHexa : Node
         var slots = Add(new Node("tile_container") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) });
         slots.SizeDelta = new Vector2(-80, 0);
         slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 140);
+        // Still between found words.
+        slots.CacheAsLayer = true;
 
         var bubble = Add(new Node("selected_word_container") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 1110), SizeDelta = new Vector2(700, 110) });
         selectedWord = SelectedWordHandler.Build(this, bubble, Palette.Shadow, 72);

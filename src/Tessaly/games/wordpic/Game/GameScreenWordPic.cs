@@ -53,6 +53,8 @@ public sealed class GameScreenWordPic : Node
         var slots = Add(new Node("tile_container") { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) });
         slots.SizeDelta = new Vector2(-80, 0);
         slots.AnchoredPosition = new Vector2(0, -TopBarHeight - 30 - PictureSide - 30 - QuestionButtonsController.ButtonSize - 30);
+        // Still between found words and questions.
+        imageRoot.CacheAsLayer = questionButtons.CacheAsLayer = slots.CacheAsLayer = true;
 
         var bubble = Add(new Node("selected_word_container") { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(0, 840), SizeDelta = new Vector2(640, 96) });
         selectedWord = SelectedWordHandler.Build(this, bubble, Palette.Shadow, 64);
