@@ -17,6 +17,9 @@ public sealed class WindowSmokeTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(dir, "shots", "home.png");
+        // A fresh player is taken into the first level after boot, so how far that slide got by the tenth frame would
+        // depend on the machine's speed; a returning player stays on the home screen.
+        GameProcess.SeedReturningPlayer(Path.Combine(dir, "data"));
 
         var run = GameProcess.Run(["--frames", "10", "--screenshot", png, "--data-dir", Path.Combine(dir, "data")]);
 
