@@ -222,9 +222,10 @@ public static class Program
     }
 
     /// <param name="physics">Time the physics solver took during the screen's frames (and their few warm-up frames).</param>
-    private static void PrintBench((FrameTimes Scene, FrameTimes Blit) result, TimeSpan physics)
+    private static void PrintBench((FrameTimes Scene, FrameTimes Blit, DrawStatistics Drawing) result, TimeSpan physics)
     {
         Console.WriteLine($"screen: {result.Scene} over {result.Scene.Count} frames");
+        Console.WriteLine($"drawing: {result.Drawing} in the last screen frame");
         Console.WriteLine($"blit:   {result.Blit} over {result.Blit.Count} frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"physics: {physics.TotalMilliseconds / result.Scene.Count:F3} ms per frame, {100 * physics.TotalMilliseconds / result.Scene.Total:F1} % of the screen frames"));

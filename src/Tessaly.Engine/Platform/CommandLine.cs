@@ -96,8 +96,9 @@ public static class CommandLine
                              each; it stops early, with a line saying so, at a level it cannot play.
           --bench N          Time N frames of the screen being shown (with --goto, that level), with no
                              frame limit, then N frames of one full-window texture; print the median and
-                             95th-percentile frame times of both, and last "ratio: R" (screen median /
-                             texture median).
+                             95th-percentile frame times of both, the draw calls, texture switches,
+                             triangles and overdraw of the last screen frame, and last "ratio: R" (screen
+                             median / texture median).
           --server URL       Use the game server at URL (also $TESSALY_SERVER_URL) instead of starting
                              the embedded one.
           --bench-boards     With --headless: time the Duri Veveri board generator at the preferred size

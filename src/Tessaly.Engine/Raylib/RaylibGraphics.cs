@@ -60,6 +60,23 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCa
     /// <summary>The window area the last draw filled again (all of it unless only part changed), null when nothing changed.</summary>
     public RectF? LastRedrawnArea { get; private set; }
 
+    /// <summary>The draw calls, texture switches, triangles and overdraw of the last frame drawn (for benchmarks).</summary>
+    public DrawStatistics LastDrawStatistics()
+    {
+        var window = new RectF(0, 0, drawn.Width, drawn.Height);
+        var corners = new Vector2[drawn.VertexCount];
+        for (var i = 0; i < corners.Length; i++) corners[i] = drawn.Vertices[i].Position;
+        double covered = 0;
+        var switches = 0;
+        for (var i = 0; i < drawn.Runs.Count; i++)
+        {
+            var run = drawn.Runs[i];
+            if (i > 0 && run.Texture != drawn.Runs[i - 1].Texture) switches++;
+            covered += DrawStatistics.CoveredArea(corners.AsSpan(run.First, run.Count), run.Clip?.Intersect(window) ?? window);
+        }
+        return new DrawStatistics(drawn.Runs.Count, switches, drawn.VertexCount / 3, covered / Math.Max(1.0, window.Width * window.Height));
+    }
+
     /// <summary>Whether anything has been recorded since the last draw or discard.</summary>
     public bool HasPendingFrame => recording.Runs.Count > 0;
 

@@ -292,7 +292,7 @@ public sealed class RaylibWindow : IDisposable
     /// Times <paramref name="frames"/> frames of the scene as it stands, then as many frames of one full-window texture
     /// (a capture of the scene), the least any frame that covers the window can cost. Warm-up frames are not counted.
     /// </summary>
-    public (FrameTimes Scene, FrameTimes Blit) Bench(int frames)
+    public (FrameTimes Scene, FrameTimes Blit, DrawStatistics Drawing) Bench(int frames)
     {
         const int warmUp = 10;
         var watch = new Stopwatch();
@@ -303,6 +303,7 @@ public sealed class RaylibWindow : IDisposable
             Frame();
             if (i >= warmUp) scene.Add(watch.Elapsed.TotalMilliseconds);
         }
+        var drawing = graphics.LastDrawStatistics();
 
         Rendering.Texture? picture = null;
         Frame(() => picture = graphics.CreateTexture(CaptureScreen()));
@@ -314,7 +315,7 @@ public sealed class RaylibWindow : IDisposable
             if (i >= warmUp) blit.Add(watch.Elapsed.TotalMilliseconds);
         }
         graphics.ReleaseTexture(picture!);
-        return (new FrameTimes(scene), new FrameTimes(blit));
+        return (new FrameTimes(scene), new FrameTimes(blit), drawing);
     }
 
     /// <summary>Draws one texture over the whole window.</summary>
