@@ -55,7 +55,26 @@ internal sealed class SceneFixture : IDisposable
         GameBus.Reset();
         var data = Harness.App.Data.Path;
         WaitForWrites(data);
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        DeleteFolder(data);
+    }
+
+    /// <summary>
+    /// Removes a scene's data folder. An online request still on its way when a test ends may store the device's
+    /// sign-in secret there while the folder is being removed, so a removal that finds a new file tries again.
+    /// </summary>
+    private static void DeleteFolder(string folder)
+    {
+        for (var attempt = 1; Directory.Exists(folder); attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException) when (attempt < 10)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>Waits until the background writer of <paramref name="folder"/> has written everything handed to it.</summary>
