@@ -51,7 +51,7 @@ public sealed class GamePointsOutbox : Node
     {
         if (App is not { } app || score < 0) return;
         app.Prefs.SetInt(PendingKey, score);
-        app.Prefs.TryFlush(nameof(GamePointsOutbox));
+        app.Prefs.FlushInBackground();
         Pump();
     }
 
