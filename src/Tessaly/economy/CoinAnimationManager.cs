@@ -146,7 +146,8 @@ public sealed class CoinAnimationManager : SingletonComponent<CoinAnimationManag
         item.WorldPosition = source.WorldPosition;
         item.Size = new Vector2(ItemStartSize);
 
-        var random = Random.Shared;
+        // The motion randomness of the app, which a test can seed.
+        var random = App?.Tweens.Random ?? Random.Shared;
         var direction = new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
         direction = direction == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(direction);
         var burstTo = item.AnchoredPosition + direction * (explodeForce + random.NextSingle() * explodeForceOffset);

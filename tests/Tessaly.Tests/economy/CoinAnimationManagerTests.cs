@@ -12,6 +12,9 @@ public sealed class CoinAnimationManagerTests : IDisposable
 
     private readonly WalletScene scene = new WalletScene().Started();
 
+    // The flights' jitter comes from the app's motion randomness: seeded, every landing time is the same each run.
+    public CoinAnimationManagerTests() => scene.App.Tweens.Random = new Random(2026);
+
     public void Dispose() => scene.Dispose();
 
     private int ShownCoins => int.Parse(scene.CoinsText.Text);
