@@ -119,15 +119,8 @@ public class RaylibWindowTests
         right.Texture = graphics.CreateCoverageTexture(4, 4, coverage);
         PixelImage? shot = null;
         window.Frame(() => shot = window.CaptureScreen());
-        var worst = 0;
-        for (var y = 0; y < shot!.Height; y++)
-            for (var x = 0; x < 270; x++)
-            {
-                var (a, b) = (shot[x, y], shot[x + 270, y]);
-                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-            }
         // The right image spans pixels 305-505 across and 380-580 down; texel centres sit 25 px in from its edges.
-        return (worst, shot[330, 480], shot[480, 480]);
+        return (WorstDifferenceBetweenHalves(shot!), shot![330, 480], shot[480, 480]);
     }
 
     private static List<FrameDifference> Compare()
@@ -207,14 +200,7 @@ public class RaylibWindowTests
             var before = graphics.LayersRedrawn;
             PixelImage? shot = null;
             window.Frame(() => shot = window.CaptureScreen());
-            var worst = 0;
-            for (var y = 0; y < shot!.Height; y++)
-                for (var x = 0; x < 270; x++)
-                {
-                    var (a, b) = (shot[x, y], shot[x + 270, y]);
-                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-                }
-            steps.Add((name, graphics.LayersRedrawn - before, worst));
+            steps.Add((name, graphics.LayersRedrawn - before, WorstDifferenceBetweenHalves(shot!)));
         }
         // A layer not drawn in a frame gives its picture back.
         Assert.Equal(0, graphics.KeptLayers);
@@ -251,6 +237,19 @@ public class RaylibWindowTests
         window.Frame();
         window.Frame(() => captured = window.CaptureScreen());
         return captured!;
+    }
+
+    /// <summary>The largest colour difference between each pixel of the window's left half and its twin 270 px right.</summary>
+    private static int WorstDifferenceBetweenHalves(PixelImage shot)
+    {
+        var worst = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < 270; x++)
+            {
+                var (a, b) = (shot[x, y], shot[x + 270, y]);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        return worst;
     }
 
     private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual) =>
