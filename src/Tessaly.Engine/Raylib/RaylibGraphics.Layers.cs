@@ -24,8 +24,10 @@ internal sealed unsafe partial class RaylibGraphics
     private readonly List<object> unusedLayers = [];
     private Layer? layerRecording;
     private RectF? clipOutsideLayer;
-    // One multisampled buffer for drawing every layer's picture, as large as the largest.
+    // One multisampled buffer for drawing every layer's picture, as large as the largest; kept only while pictures are
+    // being drawn frame after frame (under software OpenGL it is as large as the window's own buffer, in process memory).
     private MultisampleTarget? layerScratch;
+    private bool layersDrawnThisFrame;
     private long layerPixels;
     // Bumped by every texture made or freed: a picture that samples textures is drawn again after that.
     private int textureGeneration;
@@ -184,9 +186,11 @@ internal sealed unsafe partial class RaylibGraphics
             LayersRedrawn++;
         }
         if (any) Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        layersDrawnThisFrame = any;
     }
 
-    /// <summary>Frees the pictures of layers the last frame did not draw.</summary>
+    /// <summary>Frees the pictures of layers the last frame did not draw, and the scratch buffer once a frame drew no
+    /// picture.</summary>
     private void SweepLayers()
     {
         foreach (var (key, layer) in layers)
@@ -200,7 +204,9 @@ internal sealed unsafe partial class RaylibGraphics
             layers.Remove(key);
         }
         unusedLayers.Clear();
-        if (layers.Count > 0) return;
+        var drawing = layersDrawnThisFrame;
+        layersDrawnThisFrame = false;
+        if (layers.Count > 0 && drawing) return;
         layerScratch?.Dispose();
         layerScratch = null;
     }

@@ -251,17 +251,47 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCa
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA for {width}x{height}, got {rgba.Length}.");
         fixed (byte* pixels = rgba)
+            return LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
+    }
+
+    /// <summary>
+    /// Makes a texture of white pixels whose alpha is the given coverage (one byte a pixel, top row first). It draws as
+    /// the RGBA texture <see cref="Text.GlyphAtlas.WriteRgba"/> writes would, in half the memory: grey and alpha channels.
+    /// </summary>
+    public Texture CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage)
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+            throw new InvalidOperationException("Textures are made on the main thread; queue the work on the dispatcher.");
+        if (coverage.Length != width * height)
+            throw new ArgumentException($"Expected {width * height} coverage bytes for {width}x{height}, got {coverage.Length}.");
+        // Native, so the upload copy does not leave its room committed in the large-object heap.
+        var greyAlpha = (byte*)NativeMemory.Alloc((nuint)coverage.Length * 2);
+        try
         {
-            var img = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = RL.LoadTextureFromImage(img);
-            if (tex.Id == 0) throw new InvalidOperationException($"The GPU refused a {width}x{height} texture.");
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            // Pictures do not tile: without clamping, bilinear sampling bleeds the opposite edge into each border.
-            RL.SetTextureWrap(tex, TextureWrap.Clamp);
-            texturesChanged = true;
-            textureGeneration++;
-            return new Texture(width, height, tex);
+            for (var i = 0; i < coverage.Length; i++)
+            {
+                greyAlpha[i * 2] = 255;
+                greyAlpha[i * 2 + 1] = coverage[i];
+            }
+            return LoadTexture(greyAlpha, width, height, PixelFormat.UncompressedGrayAlpha);
         }
+        finally
+        {
+            NativeMemory.Free(greyAlpha);
+        }
+    }
+
+    private Texture LoadTexture(byte* pixels, int width, int height, PixelFormat format)
+    {
+        var img = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = format };
+        var tex = RL.LoadTextureFromImage(img);
+        if (tex.Id == 0) throw new InvalidOperationException($"The GPU refused a {width}x{height} texture.");
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Pictures do not tile: without clamping, bilinear sampling bleeds the opposite edge into each border.
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        texturesChanged = true;
+        textureGeneration++;
+        return new Texture(width, height, tex);
     }
 
     public void ReleaseTexture(Texture texture)

@@ -59,9 +59,10 @@ public sealed class Font
         textures.TryGetValue(backend, out var made) ? made : textures.GetValue(backend, Upload);
 
     // The RGBA copy (over 5 MB) lives only for the upload: as a managed array it would leave its room committed in
-    // the large-object heap for the rest of the run.
+    // the large-object heap for the rest of the run. The window keeps the atlas in two channels instead of four.
     private unsafe Texture Upload(IGraphicsBackend backend)
     {
+        if (backend is RaylibGraphics window) return window.CreateCoverageTexture(Atlas.Width, Atlas.Height, Atlas.Coverage);
         var length = Atlas.Width * Atlas.Height * 4;
         var rgba = (byte*)NativeMemory.Alloc((nuint)length);
         try

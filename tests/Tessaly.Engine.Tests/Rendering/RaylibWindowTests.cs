@@ -52,6 +52,17 @@ public class RaylibWindowTests
     }
 
     [Fact]
+    public void ACoverageTextureDrawsAsTheWhiteRgbaTextureWithCoverageInAlpha()
+    {
+        var (worst, clear, solid) = OnWindowThread(CompareCoverageWithRgba);
+
+        Assert.True(worst <= 1, $"the halves differ by up to {worst} levels");
+        // No coverage shows the panel below; full coverage the tint.
+        AssertNear((51, 102, 204), clear);
+        AssertNear((255, 128, 0), solid);
+    }
+
+    [Fact]
     public void ACachedLayerLooksAsItsTrianglesWouldAndIsDrawnAgainOnlyWhenItsDrawingChanges()
     {
         var steps = OnWindowThread(CompareLayerWithDirectDrawing);
@@ -85,6 +96,31 @@ public class RaylibWindowTests
         thread.Join();
         if (failure is not null) throw failure;
         return result!;
+    }
+
+    /// <summary>
+    /// One coverage ramp drawn twice with an orange tint over a blue panel, 270 px apart: on the left as the RGBA
+    /// texture the glyph atlas writes, on the right as a coverage texture.
+    /// </summary>
+    private static (int Worst, (byte R, byte G, byte B, byte A) Clear, (byte R, byte G, byte B, byte A) Solid) CompareCoverageWithRgba()
+    {
+        var app = new App(new Vector2(540, 960));
+        app.Root.Add(new Panel { Color = new Color(0.2f, 0.4f, 0.8f), SizeDelta = new Vector2(1080, 1920) });
+        var tint = new Color(1, 0.5f, 0);
+        var left = app.Root.Add(new Image { Color = tint, SizeDelta = new Vector2(400, 400) });
+        left.X = -270;
+        var right = app.Root.Add(new Image { Color = tint, SizeDelta = new Vector2(400, 400) });
+        right.X = 270;
+        using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+        var graphics = (RaylibGraphics)app.Graphics!;
+        // Four columns of rising coverage, the same on every row.
+        var coverage = Enumerable.Range(0, 16).Select(i => (byte)(i % 4 * 85)).ToArray();
+        left.Texture = graphics.CreateTexture(4, 4, coverage.SelectMany(a => new byte[] { 255, 255, 255, a }).ToArray());
+        right.Texture = graphics.CreateCoverageTexture(4, 4, coverage);
+        PixelImage? shot = null;
+        window.Frame(() => shot = window.CaptureScreen());
+        // The right image spans pixels 305-505 across and 380-580 down; texel centres sit 25 px in from its edges.
+        return (WorstDifferenceBetweenHalves(shot!), shot![330, 480], shot[480, 480]);
     }
 
     private static List<FrameDifference> Compare()
@@ -164,14 +200,7 @@ public class RaylibWindowTests
             var before = graphics.LayersRedrawn;
             PixelImage? shot = null;
             window.Frame(() => shot = window.CaptureScreen());
-            var worst = 0;
-            for (var y = 0; y < shot!.Height; y++)
-                for (var x = 0; x < 270; x++)
-                {
-                    var (a, b) = (shot[x, y], shot[x + 270, y]);
-                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
-                }
-            steps.Add((name, graphics.LayersRedrawn - before, worst));
+            steps.Add((name, graphics.LayersRedrawn - before, WorstDifferenceBetweenHalves(shot!)));
         }
         // A layer not drawn in a frame gives its picture back.
         Assert.Equal(0, graphics.KeptLayers);
@@ -208,6 +237,19 @@ public class RaylibWindowTests
         window.Frame();
         window.Frame(() => captured = window.CaptureScreen());
         return captured!;
+    }
+
+    /// <summary>The largest colour difference between each pixel of the window's left half and its twin 270 px right.</summary>
+    private static int WorstDifferenceBetweenHalves(PixelImage shot)
+    {
+        var worst = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < 270; x++)
+            {
+                var (a, b) = (shot[x, y], shot[x + 270, y]);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        return worst;
     }
 
     private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual) =>

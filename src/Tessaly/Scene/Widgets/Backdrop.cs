@@ -12,8 +12,9 @@ public sealed class Backdrop : Node
     {
         Bottom = bottom ?? Palette.BackdropBottom;
         Top = top ?? Palette.BackdropTop;
-        // A full-window gradient under soft shapes that never change: one quad instead of overlapping fills.
-        CacheAsLayer = true;
+        // Not a cached layer: its hexagons reach past the window, so its picture and the multisampled buffer that
+        // draws it would outsize the window (about 12 MB in process memory under software OpenGL), while drawing
+        // the few fills directly costs no measurable frame time.
     }
 
     public Color Bottom { get; set; }
