@@ -161,6 +161,12 @@ public static class Program
 
     private static App CreateApp(CommandLineOptions options, DataFolder data, out GameScene scene)
     {
+        // The games' levels are read on workers while the scene is built; each game takes its own when installed.
+        var connectLevels = Task.Run(WordConnect.WordConnectInstaller.ShippedCategories);
+        var blocksLevels = Task.Run(WordBlocks.WordBlocksInstaller.ShippedPacks);
+        var hexaLevels = Task.Run(WordGame.WordHexaInstaller.ShippedPacks);
+        var bubblesLevels = Task.Run(WordBubbles.WordBubblesInstaller.ShippedPacks);
+        var pictures = Task.Run(WordGame.WordPicInstaller.ShippedPictures);
         var app = new App(new Vector2(options.Width, options.Height), data, new Prefs(data.File("prefs.json")));
         app.Quitting += () => app.Prefs.TryFlush(nameof(Program));
         app.FocusChanged += focused =>
@@ -170,17 +176,17 @@ public static class Program
         scene = GameScene.Build(app);
         scene.Store.WriteInBackground = true;
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
-        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services);
+        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services, connectLevels.Result);
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
-        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services);
+        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services, blocksLevels.Result);
         app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
-        var wordHexa = WordGame.WordHexaInstaller.Install(scene, services);
+        var wordHexa = WordGame.WordHexaInstaller.Install(scene, services, hexaLevels.Result);
         app.Root.Add(new WordGame.WordHexaAutoplay(wordHexa.Manager));
         Tessaly.Engagement.EngagementInstaller.Install(scene);
-        var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services);
+        var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services, bubblesLevels.Result);
         app.Root.Add(new WordBubbles.WordBubblesAutoplay(wordBubbles.Manager, wordBubbles.Field));
         var pictureSource = new WordGame.PictureSource();
-        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource);
+        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource, pictures.Result);
         app.Root.Add(new WordGame.WordPicAutoplay(wordPic.Manager));
         var cloud = Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
         // Vuza Vev's pictures are served by the game server and carry its access header; with no server the picture

@@ -8,7 +8,8 @@ namespace Tessaly.Engine.Raylib;
 /// <summary>
 /// Cached layers: a subtree marked as one is recorded every frame as usual, but relative to the whole pixel below
 /// and left of what it draws; while that recording stays the same, one quad of its kept picture is drawn instead of
-/// its triangles. The picture is drawn with the same 4× multisampling and kept with premultiplied colour, so the
+/// its triangles. A picture is drawn only once the recording was the same in two frames running; until then the
+/// layer is drawn directly. The picture is drawn with the same 4× multisampling and kept with premultiplied colour, so the
 /// quad looks as the triangles would, at any offset by whole pixels (scrolled rows keep their picture).
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics
@@ -71,18 +72,27 @@ internal sealed unsafe partial class RaylibGraphics
         if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || !Fits(layer, size))
         {
             layer.Used = false;
-            DrawDirectly(rec);
+            DrawDirectly(rec, Vector2.Zero);
             return;
         }
         var (w, h) = ((int)size.X, (int)size.Y);
         rec.Translate(-origin);
         rec.Width = w;
         rec.Height = h;
-        if (layer.Picture is null || layer.Generation != textureGeneration || rec.Width != layer.Shown.Width ||
-            rec.Height != layer.Shown.Height || !rec.SameContent(layer.Shown))
+        if (layer.Generation != textureGeneration || rec.Width != layer.Shown.Width || rec.Height != layer.Shown.Height ||
+            !rec.SameContent(layer.Shown))
         {
+            // A changing layer (the first frame, an entrance, a fade) is drawn directly: a picture drawn now would
+            // be thrown away a frame later. Its recording is kept to tell whether the next frame is the same.
             (layer.Shown, layer.Recording) = (rec, layer.Shown);
             layer.Generation = textureGeneration;
+            layer.Current = false;
+            DrawDirectly(rec, origin);
+            return;
+        }
+        if (!layer.Current)
+        {
+            layer.Current = true;
             layer.Version = ++layerVersion;
             layer.Pending = true;
             EnsurePicture(layer, w, h);
@@ -119,12 +129,15 @@ internal sealed unsafe partial class RaylibGraphics
         texturesChanged = true;
     }
 
-    /// <summary>Adds a layer's recording to the frame as it is, under the clip outside the layer.</summary>
-    private void DrawDirectly(Frame rec)
+    /// <summary>Adds a layer's recording, moved by <paramref name="offset"/>, to the frame under the clip outside the layer.</summary>
+    private void DrawDirectly(Frame rec, Vector2 offset)
     {
         var f = recording;
         f.Reserve(rec.VertexCount);
-        rec.Vertices.AsSpan(0, rec.VertexCount).CopyTo(f.Vertices.AsSpan(f.VertexCount));
+        var into = f.Vertices.AsSpan(f.VertexCount, rec.VertexCount);
+        rec.Vertices.AsSpan(0, rec.VertexCount).CopyTo(into);
+        if (offset != Vector2.Zero)
+            foreach (ref var v in into) v = v with { Position = v.Position + offset };
         foreach (var run in rec.Runs) f.AddRun(run with { First = run.First + f.VertexCount, Clip = Intersect(run.Clip, clip) });
         f.VertexCount += rec.VertexCount;
     }
@@ -227,6 +240,7 @@ internal sealed unsafe partial class RaylibGraphics
         public Frame Recording = new(1024), Shown = new(1024);
         public RenderTexture2D? Picture;
         public int Generation, Version;
-        public bool Used, Pending;
+        // Current: the picture shows the recording in Shown (the recording was the same two frames running).
+        public bool Used, Pending, Current;
     }
 }

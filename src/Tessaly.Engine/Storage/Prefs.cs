@@ -38,13 +38,13 @@ public sealed class Prefs
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value, PrefsJson.Default.Int32));
 
-    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value, PrefsJson.Default.Single));
 
     /// <summary>Stores <paramref name="value"/>; a lone surrogate, which no UTF-8 file can hold, becomes U+FFFD.</summary>
     public void SetString(string key, string value) =>
-        Set(key, JsonSerializer.SerializeToElement(ValidUtf16(value)));
+        Set(key, JsonSerializer.SerializeToElement(ValidUtf16(value), PrefsJson.Default.String));
 
     public void DeleteKey(string key) => dirty |= values.Remove(key);
 
@@ -122,3 +122,10 @@ public sealed class Prefs
         return new string(chars);
     }
 }
+
+/// <summary>Compiled converters for the settings' values: the serializer's reflection takes tens of milliseconds to
+/// warm up, which the first setting written at start would otherwise pay.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(int))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(float))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
+internal sealed partial class PrefsJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -74,6 +74,33 @@ public class RaylibWindowTests
             Assert.True(worst <= 6, $"{name}: the cached copy differs from the drawn one by up to {worst} levels");
     }
 
+    [Fact]
+    public void ALayerBecomesAPictureOnlyOnceItsDrawingStayedTheSameForTwoFrames()
+    {
+        // Per frame: first sight, same again, moving, moving, still, still.
+        var redrawn = OnWindowThread(() =>
+        {
+            var app = new App(new Vector2(540, 960));
+            var group = app.Root.Add(new Node { SizeDelta = new Vector2(300, 300), CacheAsLayer = true });
+            var part = group.Add(new Panel { Color = new Color(1, 0.5f, 0, 0.6f), SizeDelta = new Vector2(200, 200), Radius = 40 });
+            using var window = new RaylibWindow(app, 540, 960, "Tessaly test", limitFrameRate: false);
+            var graphics = (RaylibGraphics)app.Graphics!;
+            var counts = new List<(int Redrawn, int Kept)>();
+            foreach (var change in new Action[] { () => { }, () => { }, () => part.Rotation = 10, () => part.Rotation = 20, () => { }, () => { } })
+            {
+                change();
+                var before = graphics.LayersRedrawn;
+                window.Frame();
+                counts.Add((graphics.LayersRedrawn - before, graphics.KeptLayers));
+            }
+            return counts;
+        });
+
+        Assert.Equal([0, 1, 0, 0, 1, 0], redrawn.Select(r => r.Redrawn));
+        // The layer stays known while it changes, so its next still frame can be told apart from the one before.
+        Assert.All(redrawn, r => Assert.Equal(1, r.Kept));
+    }
+
     /// <summary>Runs window work on a thread of its own, which raylib then answers, and hands back its result.</summary>
     private static T OnWindowThread<T>(Func<T> work)
     {
@@ -198,9 +225,15 @@ public class RaylibWindowTests
             change(direct, directParts);
             change(cached, cachedParts);
             var before = graphics.LayersRedrawn;
-            PixelImage? shot = null;
-            window.Frame(() => shot = window.CaptureScreen());
-            steps.Add((name, graphics.LayersRedrawn - before, WorstDifferenceBetweenHalves(shot!)));
+            var worst = 0;
+            // Two frames: a changed layer is drawn directly first and becomes a picture once it stayed the same.
+            for (var frame = 0; frame < 2; frame++)
+            {
+                PixelImage? shot = null;
+                window.Frame(() => shot = window.CaptureScreen());
+                worst = Math.Max(worst, WorstDifferenceBetweenHalves(shot!));
+            }
+            steps.Add((name, graphics.LayersRedrawn - before, worst));
         }
         // A layer not drawn in a frame gives its picture back.
         Assert.Equal(0, graphics.KeptLayers);

@@ -21,7 +21,9 @@ public static class DeviceIdentity
         if (prefs.HasKey(PrefsKey)) return prefs.GetString(PrefsKey);
         var id = platformIdentifier();
         if (string.IsNullOrEmpty(id) || id == DeviceInfo.Unavailable) id = Guid.NewGuid().ToString("D");
-        Set(prefs, id);
+        // Written and synced by the background writer: a new player's first start must not wait for the disk.
+        prefs.SetString(PrefsKey, id);
+        prefs.FlushInBackground();
         return id;
     }
 

@@ -32,6 +32,9 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
     // With a save store the words are written in its steps, together with the wallet that paid for them.
     private SaveManager? saveStore;
 
+    // The list text given to the worker, and its words once parsed.
+    private (string? Text, Task<SortedWordList>? Words) parsing;
+
     public ExtraWordsManager(IGameHost host) : base(nameof(ExtraWordsManager)) => this.host = host;
 
     public bool IsExtraWord(string word) => words.Contains(word.ToUpperInvariant());
@@ -91,6 +94,9 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
             saves.RegisterFile(this);
         }
         wordsFound = LoadFound();
+        // The list is parsed on a worker between creation and start, which the first frame would otherwise wait for.
+        var text = file;
+        parsing = (text, Task.Run(() => ParseWords(text)));
         hookedApp = App;
         if (hookedApp is null || saveStore is not null) return;
         hookedApp.FocusChanged += OnFocusChanged;
@@ -99,8 +105,12 @@ public sealed class ExtraWordsManager : SingletonComponent<ExtraWordsManager>, I
 
     protected override void Start()
     {
-        words = SortedWordList.Parse(file, word => Log.Warning("[ExtraWordsManager] Word listed twice: " + word));
+        words = parsing is ({ } text, { } parsed) && ReferenceEquals(text, file) ? parsed.GetAwaiter().GetResult() : ParseWords(file);
+        parsing = default;
     }
+
+    private static SortedWordList ParseWords(string text) =>
+        SortedWordList.Parse(text, word => Log.Warning("[ExtraWordsManager] Word listed twice: " + word));
 
     protected override void OnDestroy()
     {

@@ -23,7 +23,7 @@ public static class WordBlocksInstaller
         return game;
     }
 
-    private static List<PackInfo> ShippedPacks()
+    internal static List<PackInfo> ShippedPacks()
     {
         if (WordBlocksContent.FindRoot() is { } root) return WordBlocksContent.LoadPacks(root);
         Log.Error("[WordBlocksInstaller] No Duri Veveri content found");

@@ -27,7 +27,7 @@ public static class WordBubblesInstaller
         return game;
     }
 
-    private static List<CategoryInfoWordBubbles> ShippedPacks()
+    internal static List<CategoryInfoWordBubbles> ShippedPacks()
     {
         if (WordBubblesContent.FindRoot() is { } root) return WordBubblesContent.LoadPacks(root);
         Log.Error("[WordBubblesInstaller] No Dara Rodivez content found");

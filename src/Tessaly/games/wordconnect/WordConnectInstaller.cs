@@ -30,7 +30,7 @@ public static class WordConnectInstaller
         return game;
     }
 
-    private static List<CategoryInfo> ShippedCategories()
+    internal static List<CategoryInfo> ShippedCategories()
     {
         if (WordConnectContent.FindRoot() is { } root) return WordConnectContent.LoadCategories(root);
         Log.Error("[WordConnectInstaller] No Zoru Dariviz content found");

@@ -20,7 +20,7 @@ public static class WordHexaInstaller
         return game;
     }
 
-    private static List<CategoryInfo> ShippedPacks()
+    internal static List<CategoryInfo> ShippedPacks()
     {
         if (WordHexaContent.FindRoot() is { } root) return WordHexaContent.LoadPacks(root);
         Log.Error("[WordHexaInstaller] No Duri Riro content found");

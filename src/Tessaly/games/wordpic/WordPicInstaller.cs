@@ -27,7 +27,7 @@ public static class WordPicInstaller
         return game;
     }
 
-    private static List<LevelInfoWordPic> ShippedPictures()
+    internal static List<LevelInfoWordPic> ShippedPictures()
     {
         if (WordPicContent.FindRoot() is { } root) return WordPicContent.LoadPictures(root);
         Log.Error("[WordPicInstaller] No Vuza Vev content found");

@@ -45,14 +45,15 @@ public sealed class CloudServer
     /// <summary>Starts a server in this process on a worker thread.</summary>
     public static CloudServer StartEmbedded(string dataDir, string? contentDir, string appVersion)
     {
-        var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+        // The first random bytes load the system's crypto library (~10 ms), which the building thread need not wait for.
+        var token = Task.Run(() => Convert.ToHexString(RandomNumberGenerator.GetBytes(32)));
         var server = Task.Run(async () =>
         {
             try
             {
                 var folder = Path.Combine(dataDir, EmbeddedFolder);
                 CreatePrivateFolder(folder);
-                var options = new ServerOptions { DataDir = folder, ContentDir = contentDir, RunToken = token, SeedIfEmpty = true, SeedVersion = appVersion };
+                var options = new ServerOptions { DataDir = folder, ContentDir = contentDir, RunToken = await token.ConfigureAwait(false), SeedIfEmpty = true, SeedVersion = appVersion };
                 try
                 {
                     return await TessalyServer.StartAsync(options).ConfigureAwait(false);
@@ -76,7 +77,7 @@ public sealed class CloudServer
                 return null;
             }
         });
-        var ready = server.ContinueWith(t => t.Result is { } s ? new ServerEndpoint(s.BaseUri, TessalyServer.RunTokenHeader, token) { Identity = EmbeddedIdentity } : null,
+        var ready = server.ContinueWith(t => t.Result is { } s ? new ServerEndpoint(s.BaseUri, TessalyServer.RunTokenHeader, token.Result) { Identity = EmbeddedIdentity } : null,
             TaskScheduler.Default);
         return new CloudServer(ready, server);
     }
