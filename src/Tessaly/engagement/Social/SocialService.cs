@@ -10,7 +10,8 @@ namespace Tessaly.Engagement;
 public abstract class SocialService : SingletonComponent<SocialService>, IGameServices
 {
     public const string SignedInKey = "SocialServiceSignedIn";
-    public const string PlayerNameKey = "PlayerName";
+    /// <summary>The same setting the device record and the competition keep the player's name in.</summary>
+    public const string PlayerNameKey = Online.ServerSettingsController.PlayerNameKey;
     public const string PlayerIdKey = "PlayerID";
 
     /// <summary>Open the leaderboard once the sign-in under way has succeeded.</summary>

@@ -72,7 +72,7 @@ public sealed class GamePointsLeaderboardScreen : Screen
     {
         var serial = ++loadSerial;
         ClearRows();
-        var name = App is { } app ? RemoteValues.PlayerName(app.Prefs.GetString(Tessaly.Engagement.SocialService.PlayerNameKey)) : null;
+        var name = App is { } app ? LocalProfileGameServices.StoredName(app.Prefs) : null;
         playerText.Text = name is null ? "Game points of every player" : "Playing as " + name;
         statusText.SetActive(true);
         statusText.Text = CompetitionScreen.LoadingText;

@@ -1,6 +1,7 @@
 using Tessaly.Core;
 using Tessaly.Engagement;
 using Tessaly.Engine.Core;
+using Tessaly.Engine.Storage;
 using WordBlocks;
 
 namespace Tessaly.Online;
@@ -67,9 +68,12 @@ public sealed class LocalProfileGameServices : SocialService
         Outbox.Pump();
     }
 
+    /// <summary>The name stored for the profile, when it is one a board may show.</summary>
+    public static string? StoredName(Prefs prefs) => RemoteValues.PlayerName(prefs.GetString(PlayerNameKey));
+
     private bool HasProfile() => StoredName() is { Length: >= PlayerNamePopup.MinimumLength } && RemoteValues.IsDeviceIdentity(DeviceId());
 
-    private string? StoredName() => App is { } app ? RemoteValues.PlayerName(app.Prefs.GetString(PlayerNameKey)) : null;
+    private string? StoredName() => App is { } app ? StoredName(app.Prefs) : null;
 
     private string DeviceId() => App is { } app ? DeviceIdentity.Get(app.Prefs) : "";
 }
