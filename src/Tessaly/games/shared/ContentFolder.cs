@@ -71,7 +71,11 @@ public static class ContentFolder
         if (!File.Exists(path)) return "";
         try
         {
-            return File.ReadAllText(path, StrictUtf8);
+            // Read whole and decoded at once: a reader's buffers would be most of what reading ~2,000 small level
+            // files allocates at start.
+            var bytes = File.ReadAllBytes(path);
+            var bom = bytes.AsSpan().StartsWith(StrictUtf8.Preamble) ? StrictUtf8.Preamble.Length : 0;
+            return StrictUtf8.GetString(bytes, bom, bytes.Length - bom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

@@ -40,7 +40,7 @@ public static class WordPicContent
                 pictures.Add(new LevelInfoWordPic());
                 continue;
             }
-            pictures.Add(new LevelInfoWordPic { ImageUrl = parts[0], WordList = [.. words], levelsData = new TextAsset(number, File.ReadAllText(path)) });
+            pictures.Add(new LevelInfoWordPic { ImageUrl = parts[0], WordList = [.. words], levelsData = new TextAsset(number, ContentFolder.ReadFile(path)) });
         }
         return pictures;
     }
