@@ -77,8 +77,9 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     public void LoadSave(ISaveable s)
     {
         Recover();
-        FinishWrites();
         var path = SavePath(s.SaveId);
+        // Only a write of this file must land first; the settings or another file on their way need not.
+        if (SaveWriter.For(DataFolder.Path).IsPending(path)) FinishWrites();
         var document = File.Exists(path) ? ReadDocument(s.SaveId, path) : null;
         if (OnFileLoaded is not { } handlers) return;
         foreach (var handler in handlers.GetInvocationList().Cast<Action<string, JSONNode?>>())

@@ -29,6 +29,8 @@ public sealed class SaveWriter
     private bool writing;
     // Touched only by the writer thread.
     private readonly Dictionary<string, SaveEntry> carried = [];
+    // The paths of the step being written and of the files carried from a failed one; read and written under the gate.
+    private string[] unwritten = [];
 
     private SaveWriter(string dir) => this.dir = dir;
 
@@ -68,6 +70,13 @@ public sealed class SaveWriter
         {
             lock (gate) return written;
         }
+    }
+
+    /// <summary>Whether a write of <paramref name="path"/> (as its entries name it) is queued, being written, or
+    /// carried from a step that failed.</summary>
+    public bool IsPending(string path)
+    {
+        lock (gate) return queued?.ContainsKey(path) == true || Array.IndexOf(unwritten, path) >= 0;
     }
 
     /// <summary>True while a step files were carried from has still to be written again.</summary>
@@ -133,6 +142,7 @@ public sealed class SaveWriter
                 queued = null;
                 queuedAppends = null;
                 queuedDone = null;
+                if (step is not null) unwritten = [.. step.Keys, .. carried.Keys];
             }
             try
             {
@@ -144,6 +154,7 @@ public sealed class SaveWriter
                 // The writer must keep running whatever one step does; the next save tries again.
                 Log.Error($"[SaveWriter] A save step failed: {e}");
             }
+            lock (gate) unwritten = [.. carried.Keys];
             done.SetResult();
         }
     }

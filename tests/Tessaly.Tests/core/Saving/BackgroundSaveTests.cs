@@ -13,7 +13,9 @@ public sealed class BackgroundSaveTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     // The writer's completion handle, waited on without blocking inside the task machinery.
-    private static void WaitFor(Task written) => Assert.True(((IAsyncResult)written).AsyncWaitHandle.WaitOne(Patience));
+    private static void WaitFor(Task written) => Assert.True(Ends(written, Patience));
+
+    private static bool Ends(Task task, TimeSpan within) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(within);
 
     private (SaveManager Store, GatedFile File) BootStore()
     {
@@ -47,6 +49,37 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.Equal("round 3", File.ReadAllText(file.FilePath));
         Assert.Equal([1, 2, 3], file.Snapshots);
         Assert.Equal([1, 3], file.Encoded);
+    }
+
+    [Fact]
+    public void ALoadWaitsForAWriteOfItsOwnFileButNotForOtherFilesOnTheirWay()
+    {
+        var (store, file) = BootStore();
+        var doc = new FakeSaveable("doc", () => new Dictionary<string, object> { ["round"] = round });
+        var loaded = new List<JSONNode?>();
+        store.OnFileLoaded += (key, json) => loaded.Add(json);
+
+        // Another file of the folder (the settings, say) held on the writer: the load does not wait for it.
+        using var settings = new ManualResetEventSlim();
+        var settingsWritten = SaveWriter.For(scene.DataPath).Write([new SaveEntry(Path.Combine(scene.DataPath, "prefs.json"), "prefs.json", () =>
+        {
+            settings.Wait();
+            return "{}"u8.ToArray();
+        })]);
+        WaitFor(Task.Run(() => store.LoadSave(doc)));
+        Assert.Null(Assert.Single(loaded));
+        settings.Set();
+        WaitFor(settingsWritten);
+
+        // A save of its own file held on the writer: the load reads it only once it is written.
+        file.Hold();
+        store.CheckSave();
+        Assert.True(file.Entered.Wait(Patience));
+        var load = Task.Run(() => store.LoadSave(doc));
+        Assert.False(Ends(load, TimeSpan.FromMilliseconds(200)));
+        file.Release();
+        WaitFor(load);
+        Assert.Equal(1, loaded[^1]!["round"].AsInt);
     }
 
     [Theory]
