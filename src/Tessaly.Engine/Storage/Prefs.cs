@@ -38,13 +38,12 @@ public sealed class Prefs
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? defaultValue : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value, PrefsJson.Default.Int32));
+    public void SetInt(string key, int value) => Set(key, Element(w => w.WriteNumberValue(value)));
 
-    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value, PrefsJson.Default.Single));
+    public void SetFloat(string key, float value) => Set(key, Element(w => w.WriteNumberValue(value)));
 
     /// <summary>Stores <paramref name="value"/>; a lone surrogate, which no UTF-8 file can hold, becomes U+FFFD.</summary>
-    public void SetString(string key, string value) =>
-        Set(key, JsonSerializer.SerializeToElement(ValidUtf16(value), PrefsJson.Default.String));
+    public void SetString(string key, string value) => Set(key, Element(w => w.WriteStringValue(ValidUtf16(value))));
 
     public void DeleteKey(string key) => dirty |= values.Remove(key);
 
@@ -81,6 +80,15 @@ public sealed class Prefs
 
     private static string Text(IEnumerable<KeyValuePair<string, JsonElement>> settings) =>
         JsonSerializer.Serialize(settings.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value), TextOptions);
+
+    // Written directly rather than through the serializer, whose first use at start costs tens of milliseconds.
+    private static JsonElement Element(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var writer = new Utf8JsonWriter(buffer)) write(writer);
+        using var document = JsonDocument.Parse(buffer.WrittenMemory);
+        return document.RootElement.Clone();
+    }
 
     private void Set(string key, JsonElement value)
     {
@@ -122,10 +130,3 @@ public sealed class Prefs
         return new string(chars);
     }
 }
-
-/// <summary>Compiled converters for the settings' values: the serializer's reflection takes tens of milliseconds to
-/// warm up, which the first setting written at start would otherwise pay.</summary>
-[System.Text.Json.Serialization.JsonSerializable(typeof(int))]
-[System.Text.Json.Serialization.JsonSerializable(typeof(float))]
-[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
-internal sealed partial class PrefsJson : System.Text.Json.Serialization.JsonSerializerContext;
