@@ -237,6 +237,38 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCa
         Rlgl.DisableShader();
     }
 
+    /// <summary>
+    /// Draws a few throwaway triangles the ways frames draw them (flat, through a coverage texture, through a
+    /// premultiplied picture) into the multisampled buffer and resolves it onto the window, which is cleared again and
+    /// not shown. A software driver compiles its code for each of these on first use, and the first resolve alone
+    /// costs it some 50 ms: paid here while the app is still being built, not by the first frame shown.
+    /// </summary>
+    public void WarmUp()
+    {
+        KeepsLastFrame();
+        var coverage = CreateCoverageTexture(2, 2, [0, 128, 255, 64]);
+        var picture = CreateTexture(2, 2, new byte[16]);
+        var f = new Frame(9) { Width = ScreenWidth, Height = ScreenHeight, Background = Color.Black };
+        foreach (var (texture, premultiplied) in (ReadOnlySpan<(uint, bool)>)[(whiteTexture, false), (TextureId(coverage), false), (TextureId(picture), true)])
+        {
+            var at = f.VertexCount;
+            f.Vertices[at] = new GpuVertex(new Vector2(0, 0), Vector2.Zero, 0x80FFFFFF);
+            f.Vertices[at + 1] = new GpuVertex(new Vector2(64, 0), Vector2.UnitX, 0x80FFFFFF);
+            f.Vertices[at + 2] = new GpuVertex(new Vector2(0, 64), Vector2.UnitY, 0x80FFFFFF);
+            f.AddRun(new Run(at, 3, texture, null, premultiplied));
+            f.VertexCount += 3;
+        }
+        target?.Begin();
+        Fill(f, null);
+        target?.ResolveToWindow();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        ReleaseTexture(coverage);
+        ReleaseTexture(picture);
+    }
+
+    private static uint TextureId(Texture texture) => ((Texture2D)texture.Handle!).Id;
+
     /// <summary>Forgets what was recorded without drawing it (the frame on screen already shows it).</summary>
     public void DiscardRecorded()
     {

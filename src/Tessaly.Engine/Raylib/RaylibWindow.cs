@@ -84,16 +84,20 @@ public sealed class RaylibWindow : IDisposable
             throw;
         }
         open = anyOpen = true;
+        graphics = new RaylibGraphics { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
         try
         {
+            // The wait for the build is spent on what the first frame would otherwise pay for.
+            if (building is not null) graphics.WarmUp();
             app = builtApp ?? building!.GetAwaiter().GetResult();
         }
         catch
         {
+            // A warm-up that failed leaves the build running; it too must not be cut off by the exit.
+            building?.ContinueWith(_ => { }).Wait();
             Dispose();
             throw;
         }
-        graphics = new RaylibGraphics { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
         app.Graphics = graphics;
         app.Resize(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
     }
