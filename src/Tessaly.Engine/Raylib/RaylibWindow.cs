@@ -59,8 +59,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>
     /// Opens the window while <paramref name="buildApp"/> makes the app on a worker thread: opening the window and
     /// building the scene take about as long each, so together they take little more than the longer of the two.
-    /// The app must not touch the window or the GPU while it is built (textures are made once it is drawn).
-    /// An exception from <paramref name="buildApp"/> closes the window and comes out of this constructor.
+    /// The app must not touch the window or the GPU while it is built (textures are made once it is drawn). Once
+    /// built it rehearses its first frame on the worker (<see cref="App.RehearseFrame"/>), while the window thread
+    /// warms the driver up. An exception from <paramref name="buildApp"/> closes the window and comes out of this constructor.
     /// </summary>
     public RaylibWindow(Func<App> buildApp, int width, int height, string title, bool limitFrameRate = true)
         : this(buildApp, null, width, height, title, limitFrameRate)
@@ -72,7 +73,12 @@ public sealed class RaylibWindow : IDisposable
         if (anyOpen) throw new InvalidOperationException("A window is already open in this process.");
         // Before the worker starts: whatever it calls in raylib must already be quiet.
         RaylibRuntime.Quiet();
-        var building = buildApp is null ? null : Task.Run(buildApp);
+        var building = buildApp is null ? null : Task.Run(() =>
+        {
+            var built = buildApp();
+            built.RehearseFrame();
+            return built;
+        });
         try
         {
             OpenNative(width, height, title, limitFrameRate);

@@ -183,6 +183,20 @@ public sealed class App
         }
     }
 
+    /// <summary>
+    /// Runs the start steps still due, lays the scene out and draws it once into a backend that keeps nothing, on the
+    /// calling thread. A host that builds the app on a worker while its window opens calls this there, once it is
+    /// booted: the first frame shown then finds its nodes started, its text laid out and its drawing code compiled,
+    /// which took that frame some 30 ms.
+    /// </summary>
+    public void RehearseFrame()
+    {
+        if (!IsBooted) Boot();
+        RunStarts();
+        LayoutNow();
+        Renderer.DrawScene(this, new RehearsalBackend());
+    }
+
     /// <summary>Runs pending layout work now, so sizes read afterwards are final.</summary>
     public void LayoutNow()
     {

@@ -63,6 +63,8 @@ public sealed class Font
     private unsafe Texture Upload(IGraphicsBackend backend)
     {
         if (backend is RaylibGraphics window) return window.CreateCoverageTexture(Atlas.Width, Atlas.Height, Atlas.Coverage);
+        // A rehearsal draws nothing: no pixels to copy.
+        if (backend is RehearsalBackend) return backend.CreateTexture(Atlas.Width, Atlas.Height, []);
         var length = Atlas.Width * Atlas.Height * 4;
         var rgba = (byte*)NativeMemory.Alloc((nuint)length);
         try

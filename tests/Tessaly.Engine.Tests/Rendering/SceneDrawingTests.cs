@@ -70,6 +70,56 @@ public class SceneDrawingTests
         Assert.Equal(backend.Calls[0].Bounds, backend.Calls[1].Bounds);
     }
 
+    [Fact]
+    public void ARehearsedFrameStartsTheNodesAndLeavesTheFirstRealFrameAsItWouldBe()
+    {
+        (App App, StartsOnce Node) Build()
+        {
+            var app = new App(App.ReferenceSize);
+            var starter = app.Root.Add(new StartsOnce());
+            Place(starter, new Vector2(40, 40), new Vector2(600, 200));
+            var label = app.Root.Add(new Label("title", "Rehearsed <b>text</b>") { RichText = true, FontSize = 60, Wrap = true });
+            Place(label, new Vector2(40, 300), new Vector2(300, 400));
+            app.Boot();
+            return (app, starter);
+        }
+        var (plain, _) = Build();
+        var (rehearsed, starter) = Build();
+
+        rehearsed.RehearseFrame();
+        Assert.Equal(1, starter.Starts);
+        var expected = new RecordingBackend();
+        var actual = new RecordingBackend();
+        plain.Graphics = expected;
+        rehearsed.Graphics = actual;
+        plain.Step(0.016f);
+        rehearsed.Step(0.016f);
+
+        Assert.Equal(1, starter.Starts);
+        Assert.Equal(expected.Calls.Count, actual.Calls.Count);
+        for (var i = 0; i < expected.Calls.Count; i++)
+        {
+            Assert.Equal(expected.Calls[i].Vertices, actual.Calls[i].Vertices);
+            Assert.Equal(expected.Calls[i].Clip, actual.Calls[i].Clip);
+        }
+        // The text is drawn with the atlas made for the frame's own backend, not the rehearsal's empty one.
+        var atlas = Assert.Single(actual.Calls.Select(c => c.Texture).Where(t => t is not null).Distinct());
+        Assert.NotNull(atlas!.Handle);
+        Assert.Equal(1, actual.TexturesCreated);
+    }
+
+    // Its start step sets the text it draws, as the game's start steps fill their labels.
+    private sealed class StartsOnce : Label
+    {
+        public int Starts { get; private set; }
+
+        protected override void Start()
+        {
+            Starts++;
+            Text = "started";
+        }
+    }
+
     private static void Place(Node node, Vector2 bottomLeft, Vector2 size)
     {
         node.Anchor = Vector2.Zero;
