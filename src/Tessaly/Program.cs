@@ -107,11 +107,15 @@ public static class Program
                 StartCollectionHold.End();
                 sound = RaylibAudioBackend.TryCreate();
                 if (sound is not null) app.Audio.Backend = sound;
+                // Its first steps are compiled now rather than at the first level that needs it.
+                Tessaly.Engine.Physics.PhysicsWorld.WarmUp();
             };
             try
             {
                 if (options.Bench is { } frames)
                 {
+                    // Before timing: the warm-up's steps are not the screen's.
+                    Tessaly.Engine.Physics.PhysicsWorld.WarmUp();
                     var physicsBefore = Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime;
                     var result = window.Bench(frames);
                     PrintBench(result, Tessaly.Engine.Physics.PhysicsWorld.TotalStepTime - physicsBefore);

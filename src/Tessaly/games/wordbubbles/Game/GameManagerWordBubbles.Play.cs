@@ -199,8 +199,6 @@ public sealed partial class GameManagerWordBubbles
         if (!focused) SaveStore();
     }
 
-    private static void PhysicsWarmUp() => PhysicsWorld.WarmUp();
-
     private void RestartTutorialOnSelection(string _) => StartTutorial();
 
     private IEnumerator WaitThenShowTutorial()

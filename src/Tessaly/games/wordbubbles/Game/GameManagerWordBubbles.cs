@@ -120,7 +120,6 @@ public sealed partial class GameManagerWordBubbles : SingletonComponent<GameMana
             hookedApp.Quitting += SaveStore;
         }
         Main?.RegisterGame(this);
-        PhysicsWarmUp();
     }
 
     protected override void OnDestroy()
