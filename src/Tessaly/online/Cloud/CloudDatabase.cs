@@ -25,7 +25,9 @@ public sealed class CloudDatabase : IDisposable
     private readonly Func<string> deviceId;
     private readonly CloudCredentials credentials;
     private readonly TimeProvider clock;
-    private readonly HttpClient http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = RequestTimeout };
+    // Made by the first request, on a worker: making the client and its handler cost the building thread ~15 ms.
+    private readonly Lazy<HttpClient> http = new(() =>
+        new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = RequestTimeout });
     private readonly SemaphoreSlim signingIn = new(1, 1);
 
     private volatile Session? session;
@@ -84,7 +86,7 @@ public sealed class CloudDatabase : IDisposable
 
     public void Dispose()
     {
-        http.Dispose();
+        if (http.IsValueCreated) http.Value.Dispose();
         signingIn.Dispose();
     }
 
@@ -174,7 +176,7 @@ public sealed class CloudDatabase : IDisposable
     {
         try
         {
-            using var response = await http.SendAsync(request).ConfigureAwait(false);
+            using var response = await http.Value.SendAsync(request).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             var tag = response.Headers.ETag?.ToString();
             if (response.IsSuccessStatusCode) return new CloudResult(true, (int)response.StatusCode, text, tag, "");
