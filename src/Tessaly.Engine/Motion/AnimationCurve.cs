@@ -9,8 +9,11 @@ public sealed class AnimationCurve
 {
     private readonly Keyframe[] keys;
 
-    public AnimationCurve(params IEnumerable<Keyframe> keys) =>
-        this.keys = keys.OrderBy(k => k.Time).ToArray();
+    public AnimationCurve(params IEnumerable<Keyframe> keys)
+    {
+        this.keys = [.. keys];
+        SortByTime(this.keys, k => k.Time);
+    }
 
     public IReadOnlyList<Keyframe> Keys => keys;
 
@@ -20,7 +23,8 @@ public sealed class AnimationCurve
     /// <summary>Straight segments between the points: each key's tangents are the slopes of its segments.</summary>
     public static AnimationCurve Linear(params (float Time, float Value)[] points)
     {
-        var sorted = points.OrderBy(p => p.Time).ToArray();
+        var sorted = ((float Time, float Value)[])points.Clone();
+        SortByTime(sorted, p => p.Time);
         var result = new Keyframe[sorted.Length];
         for (var i = 0; i < sorted.Length; i++)
         {
@@ -72,4 +76,13 @@ public sealed class AnimationCurve
 
     private static float Slope((float Time, float Value) a, (float Time, float Value) b) =>
         b.Time > a.Time ? (b.Value - a.Value) / (b.Time - a.Time) : 0f;
+
+    // Stable, like the order the keys were given in among equal times. A curve has a handful of keys, and a library
+    // sort over these value types is compiled at run time: the start's first curves paid ~20 ms for it.
+    private static void SortByTime<T>(T[] items, Func<T, float> time)
+    {
+        for (var i = 1; i < items.Length; i++)
+            for (var j = i; j > 0 && time(items[j - 1]) > time(items[j]); j--)
+                (items[j - 1], items[j]) = (items[j], items[j - 1]);
+    }
 }
