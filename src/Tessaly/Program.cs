@@ -107,7 +107,7 @@ public static class Program
                 StartCollectionHold.End();
                 sound = RaylibAudioBackend.TryCreate();
                 if (sound is not null) app.Audio.Backend = sound;
-                // Its first steps are compiled now rather than at the first level that needs it.
+                // The physics solver's first steps are compiled now, not at the first level that needs them.
                 Tessaly.Engine.Physics.PhysicsWorld.WarmUp();
             };
             try

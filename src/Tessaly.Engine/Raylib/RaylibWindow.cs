@@ -61,7 +61,8 @@ public sealed class RaylibWindow : IDisposable
     /// building the scene take about as long each, so together they take little more than the longer of the two.
     /// The app must not touch the window or the GPU while it is built (textures are made once it is drawn). Once
     /// built it rehearses its first frame on the worker (<see cref="App.RehearseFrame"/>), while the window thread
-    /// warms the driver up. An exception from <paramref name="buildApp"/> closes the window and comes out of this constructor.
+    /// warms the driver up. An exception from <paramref name="buildApp"/> closes the window and comes out of this
+    /// constructor.
     /// </summary>
     public RaylibWindow(Func<App> buildApp, int width, int height, string title, bool limitFrameRate = true)
         : this(buildApp, null, width, height, title, limitFrameRate)
