@@ -58,7 +58,6 @@ public static class Program
             Console.Error.WriteLine($"Tessaly: {e.Message}");
             return 2;
         }
-        if (!options.Headless) StartCollectionHold.Begin();
         // The glyphs are rasterised on a worker while the rest of the start goes on; the first text waits for them.
         _ = Task.Run(() => Font.Default);
         Console.CancelKeyPress += (_, e) =>
@@ -104,7 +103,6 @@ public static class Program
             window.FirstFrameShown += () =>
             {
                 if (options.ReportFirstFrame) Console.WriteLine(CommandLine.FirstFrameLine);
-                StartCollectionHold.End();
                 sound = RaylibAudioBackend.TryCreate();
                 if (sound is not null) app.Audio.Backend = sound;
                 // The physics solver's first steps are compiled now, not at the first level that needs them.
