@@ -89,6 +89,8 @@ public static class Program
             autoplay?.RunEnded();
             return autoplay?.ExitCode ?? 0;
         }
+        // A benchmark has the clips made during the start, so that no synthesis runs beside its timed frames.
+        if (options.Bench is not null) Tessaly.Engine.Audio.SoundLibrary.Default.StartMaking();
         try
         {
             // The window opens while the scene is built on a worker thread.
@@ -103,6 +105,7 @@ public static class Program
             window.FirstFrameShown += () =>
             {
                 if (options.ReportFirstFrame) Console.WriteLine(CommandLine.FirstFrameLine);
+                Tessaly.Engine.Audio.SoundLibrary.Default.StartMaking();
                 sound = RaylibAudioBackend.TryCreate();
                 if (sound is not null) app.Audio.Backend = sound;
                 // The physics solver's first steps are compiled now, not at the first level that needs them.

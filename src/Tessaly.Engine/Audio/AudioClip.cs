@@ -8,6 +8,8 @@ public sealed class AudioClip
     private int sampleRate, channels;
     // Set while the clip is still being made on a worker thread.
     private Task<AudioClip>? making;
+    // What the making waits for, if anything; needing the clip sets it.
+    private readonly TaskCompletionSource? startWhen;
 
     /// <summary>Takes ownership of <paramref name="samples"/>; the caller must not change them afterwards.</summary>
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
@@ -23,19 +25,22 @@ public sealed class AudioClip
         this.channels = channels;
     }
 
-    private AudioClip(string name, Task<AudioClip> making)
+    private AudioClip(string name, Task<AudioClip> making, TaskCompletionSource? startWhen)
     {
         Name = name;
         samples = [];
         sampleRate = channels = 1;
         this.making = making;
+        this.startWhen = startWhen;
     }
 
     /// <summary>
-    /// A clip made by <paramref name="make"/> on a worker thread, so a long synthesis does not hold up the caller.
-    /// It can be handed out and played at once; reading its samples or length waits until it is made.
+    /// A clip made by <paramref name="make"/> on a worker thread, so a long synthesis does not hold up the caller;
+    /// with <paramref name="startWhen"/>, only once that is set. It can be handed out and played at once; reading its
+    /// samples or length sets <paramref name="startWhen"/> and waits until the clip is made.
     /// </summary>
-    public static AudioClip MadeInBackground(string name, Func<AudioClip> make) => new(name, Task.Run(make));
+    public static AudioClip MadeInBackground(string name, Func<AudioClip> make, TaskCompletionSource? startWhen = null) =>
+        new(name, startWhen is null ? Task.Run(make) : startWhen.Task.ContinueWith(_ => make(), TaskScheduler.Default), startWhen);
 
     public string Name { get; }
 
@@ -59,6 +64,7 @@ public sealed class AudioClip
     private AudioClip Made()
     {
         if (making is not { } task) return this;
+        startWhen?.TrySetResult();
         var made = task.GetAwaiter().GetResult();
         samples = made.samples;
         sampleRate = made.sampleRate;

@@ -3,9 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tessaly.Engine.Audio;
 
 /// <summary>
-/// The app's clips by sound id. Every clip is synthesised on a worker thread from the moment the library is made
-/// (the music loop takes a quarter of a second), and shared from then on; the underscored and hyphenated spellings
-/// of one word sound share a clip.
+/// The app's clips by sound id. Every clip is synthesised on a worker thread (the music loop takes a quarter of a
+/// second) once <see cref="StartMaking"/> is called or any clip is first read, and shared from then on; the
+/// underscored and hyphenated spellings of one word sound share a clip.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -14,6 +14,9 @@ public sealed class SoundLibrary
 
     private readonly Dictionary<string, AudioClip> clips = [];
     private readonly List<string> ids = [];
+    // Thirteen syntheses with their large sample arrays, run beside the start's building, slowed it by 10-25 ms;
+    // no clip is heard before the first frame anyway.
+    private readonly TaskCompletionSource begun = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private SoundLibrary()
     {
@@ -35,6 +38,9 @@ public sealed class SoundLibrary
 
     /// <summary>The synthesised library, built once per process.</summary>
     public static SoundLibrary Default { get; } = new();
+
+    /// <summary>Lets the synthesis of every clip begin (the window's host calls it once the first frame is shown).</summary>
+    public void StartMaking() => begun.TrySetResult();
 
     /// <summary>Every id, effects first and the music last.</summary>
     public IReadOnlyList<string> Ids => ids;
@@ -67,7 +73,7 @@ public sealed class SoundLibrary
 
     private void Add(Func<string, AudioClip> synthesise, params string[] spellings)
     {
-        var clip = AudioClip.MadeInBackground(spellings[0], () => synthesise(spellings[0]));
+        var clip = AudioClip.MadeInBackground(spellings[0], () => synthesise(spellings[0]), begun);
         foreach (var id in spellings)
         {
             clips.Add(id, clip);

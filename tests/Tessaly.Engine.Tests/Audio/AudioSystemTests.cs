@@ -43,6 +43,28 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public async Task AHeldClipIsMadeOnlyOnceLetGoOrFirstRead()
+    {
+        var made = 0;
+        AudioClip Make()
+        {
+            Interlocked.Increment(ref made);
+            return Clip(1f, "held");
+        }
+        var letGo = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var held = AudioClip.MadeInBackground("held", Make, letGo);
+        var neverLetGo = AudioClip.MadeInBackground("read", Make, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+
+        Assert.False(held.IsReady);
+        Assert.Equal(0, Volatile.Read(ref made));
+        letGo.SetResult();
+        Assert.Equal(1f, held.Duration);
+        // Reading a clip lets its making go rather than waiting for it forever.
+        Assert.Equal(1f, await Task.Run(() => neverLetGo.Duration).WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.Equal(2, Volatile.Read(ref made));
+    }
+
+    [Fact]
     public void OneShotPlaysForItsClipLengthByTheAppClock()
     {
         var (h, backend) = Boot();
