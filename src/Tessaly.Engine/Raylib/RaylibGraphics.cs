@@ -249,7 +249,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend, ILayerCa
         var coverage = CreateCoverageTexture(2, 2, [0, 128, 255, 64]);
         var picture = CreateTexture(2, 2, new byte[16]);
         var f = new Frame(9) { Width = ScreenWidth, Height = ScreenHeight, Background = Color.Black };
-        foreach (var (texture, premultiplied) in (ReadOnlySpan<(uint, bool)>)[(whiteTexture, false), (TextureId(coverage), false), (TextureId(picture), true)])
+        ReadOnlySpan<(uint Texture, bool Premultiplied)> ways = [(whiteTexture, false), (TextureId(coverage), false), (TextureId(picture), true)];
+        foreach (var (texture, premultiplied) in ways)
         {
             var at = f.VertexCount;
             f.Vertices[at] = new GpuVertex(new Vector2(0, 0), Vector2.Zero, 0x80FFFFFF);
