@@ -5,6 +5,7 @@ using Tessaly.Engine.Scene;
 using Tessaly.Engine.Text;
 using Tessaly.Engine.UI;
 using Tessaly.Scene;
+using Tessaly.Scene.Widgets;
 namespace Tessaly.WordGames;
 
 /// <summary>The "help" popup: the help panel of the game named in the popup data (with the keys, for the games that
@@ -49,8 +50,8 @@ public sealed class HelpPopup : Popup
         }
         typingText = card.Add(new Label("typing_text", TypingText) { FontSize = 40, Wrap = true, Color = Palette.InkSoft, Alignment = TextAlignment.Center });
         typingText.Stretch(60, 220, 60, 700);
-        shareButton = CardButton(card, "share_button", "Ask a friend", new Vector2(-200, 120));
-        closeButton = CardButton(card, "close_button", "Got it", new Vector2(200, 120));
+        shareButton = CardButton(card, "share_button", "Ask a friend", ButtonLook.Secondary, new Vector2(-210, 120));
+        closeButton = CardButton(card, "close_button", "Got it", ButtonLook.Primary, new Vector2(210, 120));
         shareButton.AddListener(() =>
         {
             Hide(false);
@@ -68,11 +69,10 @@ public sealed class HelpPopup : Popup
         typingText.SetActive(TypingGames.Contains(which));
     }
 
-    private static Button CardButton(Node card, string name, string caption, Vector2 position)
-    {
-        var button = card.Add(new Button(name) { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(340, 120) });
-        button.Add(new Panel("face", raycastTarget: false) { Color = Palette.Accent, Radius = 60 }).Stretch();
-        button.Add(new Label("caption", caption) { FontSize = 50, Bold = true, Color = Palette.Ink, Alignment = TextAlignment.Center }).Stretch();
-        return button;
-    }
+    // The buttons the other dialogs have: a face raised on its shadow that sinks when pressed, with the click sound.
+    private static TextButton CardButton(Node card, string name, string caption, ButtonLook look, Vector2 position) =>
+        card.Add(new TextButton(name, caption, look)
+        {
+            Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0.5f), AnchoredPosition = position, SizeDelta = new Vector2(380, 120),
+        });
 }
