@@ -70,7 +70,10 @@ public sealed class TextLayout
         }
         var count = metrics.Count;
         if (settings.Overflow == TextOverflow.Truncate)
+        {
             while (count > 0 && baselines[count - 1] - metrics[count - 1].Descent < -rect.Height - 0.001f) count--;
+            if (count > 0 && count < metrics.Count) metrics[count - 1] = EndWithEllipsis(items, ranges, count - 1, maxWidth, settings);
+        }
 
         var height = count == 0 ? 0 : metrics[count - 1].Descent - baselines[count - 1];
         var top = rect.YMax - (rect.Height - height) * settings.Alignment.Vertical();
@@ -234,6 +237,30 @@ public sealed class TextLayout
         lines.Add((start, items.Count));
         return lines;
     }
+
+    /// <summary>
+    /// Ends a line that text was cut after with an ellipsis in the style of its last letter, taking letters off its
+    /// end (and the spaces then left before it) until both fit the width. The line's item range grows by the ellipsis;
+    /// the lines after it, which are not laid out, keep theirs. Returns the line's new metrics.
+    /// </summary>
+    private static LineMetrics EndWithEllipsis(List<Item> items, List<(int Start, int End)> ranges, int line, float maxWidth, TextSettings settings)
+    {
+        var (start, end) = ranges[line];
+        var style = end > start ? items[end - 1] : start < items.Count ? items[start] : default;
+        var face = style.Face ?? settings.Font.Face(settings.Bold);
+        var size = style.Face is null ? settings.FontSize : style.Size;
+        var glyph = face.GetGlyph(Ellipsis);
+        var ellipsis = new Item(Ellipsis, glyph, face, size, glyph.Advance * size, style.Italic, style.Color, null);
+        var width = 0f;
+        for (var i = start; i < end; i++) width += items[i].Advance;
+        while (end > start && (IsSpace(items[end - 1].Codepoint) || width + ellipsis.Advance > maxWidth + 0.001f))
+            width -= items[--end].Advance;
+        items.Insert(end, ellipsis);
+        ranges[line] = (start, end + 1);
+        return MeasureLine(items, ranges[line], settings);
+    }
+
+    private const int Ellipsis = 0x2026;
 
     private static LineMetrics MeasureLine(List<Item> items, (int Start, int End) range, TextSettings settings)
     {

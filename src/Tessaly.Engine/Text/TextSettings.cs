@@ -9,7 +9,8 @@ public enum TextOverflow
     /// <summary>They are drawn beyond the rectangle.</summary>
     Overflow,
 
-    /// <summary>Only the lines that fit whole are drawn.</summary>
+    /// <summary>Only the lines that fit whole are drawn; when some are left out, the last line drawn ends in an
+    /// ellipsis.</summary>
     Truncate,
 }
 

@@ -193,13 +193,39 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void TruncationKeepsOnlyWholeLinesThatFit()
+    public void TruncationKeepsOnlyWholeLinesThatFitAndEndsTheLastInAnEllipsis()
     {
         var settings = Plain with { Overflow = TextOverflow.Truncate };
         var layout = Lay("1\n2\n3\n4", settings, new RectF(0, 0, 500, 2.5f * LineHeight));
-        Assert.Equal(["1", "2"], layout.Lines.Select(l => l.Text));
+        Assert.Equal(["1", "2\u2026"], layout.Lines.Select(l => l.Text));
+        Assert.Equal(["1", "2"], Lay("1\n2", settings, new RectF(0, 0, 500, 2.5f * LineHeight)).Lines.Select(l => l.Text));
         Assert.Equal(4, Lay("1\n2\n3\n4", Plain, new RectF(0, 0, 500, 10)).Lines.Count);
     }
+
+    [Theory]
+    [InlineData("one two three four five", "two three")]
+    [InlineData("abcdefgh abcdefgh abcdefgh", "abcdefgh")]
+    [InlineData("one tw three four", "one tw")]
+    [InlineData("a b c d e f g h i j", "a b c")]
+    public void AnEllipsisTakesTheRoomOfTheLastLettersAndSpacesThatItNeeds(string text, string fits)
+    {
+        var settings = Wrapped with { Overflow = TextOverflow.Truncate };
+        var width = Width(fits) + 0.01f;
+        var whole = Lay(text, Wrapped, new RectF(0, 0, width, 500)).Lines;
+        var layout = Lay(text, settings, new RectF(0, 0, width, 2.5f * LineHeight));
+
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal(whole[0].Text, layout.Lines[0].Text);
+        var cut = layout.Lines[1].Text;
+        Assert.EndsWith("\u2026", cut);
+        var kept = cut[..^1];
+        Assert.StartsWith(kept, whole[1].Text);
+        Assert.False(kept.EndsWith(' '), $"\"{cut}\" keeps a space before its ellipsis");
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width, $"\"{l.Text}\" is {l.Width} wide in {width}"));
+        Assert.Equal(Ellipsis, layout.Glyphs[^1].Codepoint);
+    }
+
+    private const int Ellipsis = 0x2026;
 
     [Fact]
     public void ItalicGlyphsLeanRightAboveTheBaselineAndTagsColourThem()
