@@ -113,11 +113,25 @@ internal sealed unsafe partial class RaylibGraphics
     {
         if (layer.Picture is { } p && p.Texture.Width == w && p.Texture.Height == h) return;
         FreePicture(layer);
-        var picture = RL.LoadRenderTexture(w, h);
+        var picture = LoadPicture(w, h);
         layer.Picture = picture;
         layerPixels += (long)w * h;
         // A new texture may take the id of one on screen.
         texturesChanged = true;
+    }
+
+    // Colour only: raylib's render texture comes with a depth buffer about as large again, which a picture that is
+    // only resolved into and sampled never uses.
+    private static RenderTexture2D LoadPicture(int w, int h)
+    {
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return new RenderTexture2D { Id = framebuffer, Texture = texture };
     }
 
     private void FreePicture(Layer layer)
@@ -138,7 +152,12 @@ internal sealed unsafe partial class RaylibGraphics
         rec.Vertices.AsSpan(0, rec.VertexCount).CopyTo(into);
         if (offset != Vector2.Zero)
             foreach (ref var v in into) v = v with { Position = v.Position + offset };
-        foreach (var run in rec.Runs) f.AddRun(run with { First = run.First + f.VertexCount, Clip = Intersect(run.Clip, clip) });
+        foreach (var run in rec.Runs)
+        {
+            // Clips set inside the layer were moved with its vertices.
+            var inner = run.Clip is { } c ? c with { X = c.X + offset.X, Y = c.Y + offset.Y } : (RectF?)null;
+            f.AddRun(run with { First = run.First + f.VertexCount, Clip = Intersect(inner, clip) });
+        }
         f.VertexCount += rec.VertexCount;
     }
 

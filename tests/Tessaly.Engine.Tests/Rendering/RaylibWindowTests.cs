@@ -203,7 +203,7 @@ public class RaylibWindowTests
 
     /// <summary>
     /// Two copies of one subtree side by side, 270 px apart, the right one a cached layer: translucent overlapping
-    /// shapes, a turned one, and a bar that runs out of its clipping parent.
+    /// shapes, a turned one, and a bar that runs out of its clipping parent and grandparent.
     /// </summary>
     private static List<(string Name, int Redrawn, int Worst)> CompareLayerWithDirectDrawing()
     {
@@ -244,7 +244,8 @@ public class RaylibWindowTests
     {
         var clipper = app.Root.Add(new Node { SizeDelta = new Vector2(400, 700), ClipChildren = true });
         clipper.X = x;
-        var group = clipper.Add(new Node { SizeDelta = new Vector2(300, 500) });
+        // The group clips its children too, so a clip set inside the layer is drawn in place.
+        var group = clipper.Add(new Node { SizeDelta = new Vector2(300, 500), ClipChildren = true });
         var part = group.Add(new Panel { Color = new Color(1, 0.5f, 0, 0.6f), SizeDelta = new Vector2(200, 200), Radius = 40 });
         part.Rotation = 15;
         group.Add(new Panel { Color = new Color(0, 0.6f, 1, 0.5f), SizeDelta = new Vector2(260, 120), Radius = 30 }).Y = 60;
