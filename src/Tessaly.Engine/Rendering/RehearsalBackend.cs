@@ -14,5 +14,7 @@ internal sealed class RehearsalBackend : IGraphicsBackend
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height, null);
 
+    public Texture CreateCoverageTexture(int width, int height, ReadOnlySpan<byte> coverage) => new(width, height, null);
+
     public void ReleaseTexture(Texture texture) { }
 }

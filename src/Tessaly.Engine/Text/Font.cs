@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Tessaly.Engine.Raylib;
 using Tessaly.Engine.Rendering;
 
@@ -58,26 +57,8 @@ public sealed class Font
         // Looked up first: the factory is a delegate over this font, and every label asks every frame.
         textures.TryGetValue(backend, out var made) ? made : textures.GetValue(backend, Upload);
 
-    // The RGBA copy (over 5 MB) lives only for the upload: as a managed array it would leave its room committed in
-    // the large-object heap for the rest of the run. The window keeps the atlas in two channels instead of four.
-    private unsafe Texture Upload(IGraphicsBackend backend)
-    {
-        if (backend is RaylibGraphics window) return window.CreateCoverageTexture(Atlas.Width, Atlas.Height, Atlas.Coverage);
-        // A rehearsal draws nothing: no pixels to copy.
-        if (backend is RehearsalBackend) return backend.CreateTexture(Atlas.Width, Atlas.Height, []);
-        var length = Atlas.Width * Atlas.Height * 4;
-        var rgba = (byte*)NativeMemory.Alloc((nuint)length);
-        try
-        {
-            var pixels = new Span<byte>(rgba, length);
-            Atlas.WriteRgba(pixels);
-            return backend.CreateTexture(Atlas.Width, Atlas.Height, pixels);
-        }
-        finally
-        {
-            NativeMemory.Free(rgba);
-        }
-    }
+    // The window keeps the atlas in two channels, a rehearsal in none; other backends get RGBA.
+    private Texture Upload(IGraphicsBackend backend) => backend.CreateCoverageTexture(Atlas.Width, Atlas.Height, Atlas.Coverage);
 
     private static Font LoadEmbedded(string name, string regular, string bold) =>
         Load(name, ReadResource(regular), ReadResource(bold));

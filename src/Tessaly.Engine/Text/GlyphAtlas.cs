@@ -69,14 +69,18 @@ public sealed class GlyphAtlas
 
     /// <summary>Writes the atlas as RGBA8 for a texture into <paramref name="rgba"/> (four bytes per pixel): white,
     /// with the coverage in alpha.</summary>
-    public void WriteRgba(Span<byte> rgba)
+    public void WriteRgba(Span<byte> rgba) => WriteRgba(Coverage, rgba);
+
+    /// <summary>Writes coverage (one byte a pixel) as RGBA8 into <paramref name="rgba"/>: white, with the coverage in
+    /// alpha.</summary>
+    public static void WriteRgba(ReadOnlySpan<byte> coverage, Span<byte> rgba)
     {
-        if (rgba.Length != Coverage.Length * 4)
-            throw new ArgumentException($"Expected {Coverage.Length * 4} bytes, got {rgba.Length}.", nameof(rgba));
-        for (var i = 0; i < Coverage.Length; i++)
+        if (rgba.Length != coverage.Length * 4)
+            throw new ArgumentException($"Expected {coverage.Length * 4} bytes, got {rgba.Length}.", nameof(rgba));
+        for (var i = 0; i < coverage.Length; i++)
         {
             rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = Coverage[i];
+            rgba[i * 4 + 3] = coverage[i];
         }
     }
 }
