@@ -48,17 +48,7 @@ public class Label : Node, IPointerClickHandler, IColored
     /// <summary>The text colour; colour tags replace its hue but keep its alpha.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public TextAlignment Alignment
-    {
-        get => alignment;
-        set
-        {
-            // Compared here: the generic comparer of an enum is made through reflection, ~10 ms at its first use.
-            if (alignment == value) return;
-            alignment = value;
-            Changed(reparse: false);
-        }
-    }
+    public TextAlignment Alignment { get => alignment; set => Change(ref alignment, value); }
 
     /// <summary>Break lines to fit the rectangle's width.</summary>
     public bool Wrap { get => wrap; set => Change(ref wrap, value); }
@@ -149,11 +139,6 @@ public class Label : Node, IPointerClickHandler, IColored
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        Changed(reparse);
-    }
-
-    private void Changed(bool reparse)
-    {
         if (reparse) runs = null;
         unwrappedSize = null;
         wrappedHeight = null;
