@@ -183,17 +183,17 @@ public static class Program
         scene = GameScene.Build(app);
         scene.Store.WriteInBackground = true;
         var services = new Tessaly.WordGames.WordGameServices(scene, app.Root);
-        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services, connectLevels.Result);
+        var wordConnect = WordConnect.WordConnectInstaller.Install(scene, services, connectLevels.GetAwaiter().GetResult());
         app.Root.Add(new WordConnect.WordConnectAutoplay(wordConnect.Controller));
-        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services, blocksLevels.Result);
+        var wordBlocks = WordBlocks.WordBlocksInstaller.Install(scene, services, blocksLevels.GetAwaiter().GetResult());
         app.Root.Add(new WordBlocks.WordBlocksAutoplay(wordBlocks.Controller));
-        var wordHexa = WordGame.WordHexaInstaller.Install(scene, services, hexaLevels.Result);
+        var wordHexa = WordGame.WordHexaInstaller.Install(scene, services, hexaLevels.GetAwaiter().GetResult());
         app.Root.Add(new WordGame.WordHexaAutoplay(wordHexa.Manager));
         Tessaly.Engagement.EngagementInstaller.Install(scene);
-        var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services, bubblesLevels.Result);
+        var wordBubbles = WordBubbles.WordBubblesInstaller.Install(scene, services, bubblesLevels.GetAwaiter().GetResult());
         app.Root.Add(new WordBubbles.WordBubblesAutoplay(wordBubbles.Manager, wordBubbles.Field));
         var pictureSource = new WordGame.PictureSource();
-        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource, pictures.Result);
+        var wordPic = WordGame.WordPicInstaller.Install(scene, services, pictureSource, pictures.GetAwaiter().GetResult());
         app.Root.Add(new WordGame.WordPicAutoplay(wordPic.Manager));
         var cloud = Tessaly.Online.OnlineInstaller.Install(app, scene, options.Server);
         // Vuza Vev's pictures are served by the game server and carry its access header; with no server the picture
