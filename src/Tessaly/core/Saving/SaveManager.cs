@@ -27,9 +27,10 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     // Writing replaces a lone surrogate (which a "\uD800" escape can put in a loaded text) instead of failing.
     private static readonly UTF8Encoding Utf8 = new(false);
-    // The writer thread's text buffer, kept for the next save unless a document made it larger than this.
+    // The text buffer of this store's detached documents, kept for the next save unless a document made it larger
+    // than this. Only the folder's writer touches it, one step at a time, on whichever pool thread runs the step.
     private const int MaxKeptTextLength = 4 << 20;
-    [ThreadStatic] private static StringBuilder? writerText;
+    private StringBuilder? writerText;
 
     private readonly List<ISaveable> saveables = [];
     private readonly List<ISaveable> removeList = [];
@@ -79,7 +80,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
         Recover();
         var path = SavePath(s.SaveId);
         // Only a write of this file must land first; the settings or another file on their way need not.
-        if (SaveWriter.For(DataFolder.Path).IsPending(path)) FinishWrites();
+        if (Writer.IsPending(path)) FinishWrites();
         var document = File.Exists(path) ? ReadDocument(s.SaveId, path) : null;
         if (OnFileLoaded is not { } handlers) return;
         foreach (var handler in handlers.GetInvocationList().Cast<Action<string, JSONNode?>>())
@@ -259,7 +260,7 @@ public sealed class SaveManager : SingletonComponent<SaveManager>
 
     // Runs on the writer. A large document's text goes through buffers kept for the next save rather than new ones
     // each time: the garbage collections that a save's garbage sets off pause the frame thread as well.
-    private static byte[] EncodeDocument(object document, bool encrypt)
+    private byte[] EncodeDocument(object document, bool encrypt)
     {
         var text = writerText ?? new StringBuilder();
         writerText = null;

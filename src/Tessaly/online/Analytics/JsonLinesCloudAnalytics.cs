@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Tessaly.Core;
 using Tessaly.Engine.Core;
@@ -17,6 +16,7 @@ public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : I
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "cloud_analytics.jsonl";
 
+    private readonly SaveWriter writer = SaveWriter.ForFile(path);
     private readonly SortedDictionary<string, string> userProperties = new(StringComparer.Ordinal);
     private bool enabled = true;
     private string userId = "";
@@ -33,7 +33,7 @@ public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : I
     public void LogEvent(string name, string parameterName, string parameterValue)
     {
         if (!enabled) return;
-        SaveWriter.ForFile(Path).Append(Path, Encoding.UTF8.GetBytes(Line(name, parameterName, parameterValue) + "\n"), ReportFailure);
+        writer.Append(Path, Line(name, parameterName, parameterValue), ReportFailure);
     }
 
     // Called on the writer thread. Reporting must never disturb play: say so once and carry on.
@@ -44,7 +44,8 @@ public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : I
         Log.Warning($"[CloudAnalytics] Could not write {Path}: {e.Message}; further failures go unreported");
     }
 
-    private string Line(string name, string parameterName, string parameterValue)
+    /// <summary>The event's JSON line in UTF-8, newline included.</summary>
+    private byte[] Line(string name, string parameterName, string parameterValue)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -64,6 +65,7 @@ public sealed class JsonLinesCloudAnalytics(string path, Func<DateTime> now) : I
             }
             json.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
     }
 }
