@@ -12,7 +12,8 @@ public abstract class SocialService : SingletonComponent<SocialService>, IGameSe
     public const string SignedInKey = "SocialServiceSignedIn";
     /// <summary>The same setting the device record and the competition keep the player's name in.</summary>
     public const string PlayerNameKey = Online.ServerSettingsController.PlayerNameKey;
-    public const string PlayerIdKey = "PlayerID";
+    /// <summary>The setting analytics reports the player id from.</summary>
+    public const string PlayerIdKey = Online.AnalyticsManager.PlayerIdKey;
 
     /// <summary>Open the leaderboard once the sign-in under way has succeeded.</summary>
     public bool showLeaderboard;
@@ -70,7 +71,8 @@ public abstract class SocialService : SingletonComponent<SocialService>, IGameSe
             app.Prefs.SetString(SignedInKey, "true");
             app.Prefs.SetString(PlayerNameKey, GetPlayerName());
             app.Prefs.SetString(PlayerIdKey, GetPlayerID());
-            app.Prefs.TryFlush(nameof(SocialService));
+            // Off the frame: a signed-in player signs in again at every start.
+            app.Prefs.FlushInBackground();
         }
         if (!showLeaderboard) return;
         showLeaderboard = false;

@@ -396,6 +396,8 @@ public sealed class CompetitionScreen : Screen
     {
         foreach (var row in Rows) row.Destroy();
         Rows.Clear();
+        // An empty board scrolls no more.
+        rowContainer.SizeDelta = Vector2.Zero;
     }
 
     private TextButton PlayButton(string name, string caption, ButtonLook look)

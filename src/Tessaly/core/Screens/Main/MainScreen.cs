@@ -50,11 +50,8 @@ public sealed class MainScreen : Screen, IPlayLauncher
         gamePointsContainer = pointsButton.Add(PointsBadge.Create("points_badge", new Vector2(320f, 100f)));
         gamePointsContainer.Stretch();
         gamePointsText = gamePointsContainer.gamePointsText!;
-        pointsButton.AddListener(() =>
-        {
-            SoundManager.Instance?.Play(ButtonSound.DefaultSoundId);
-            gamePointsContainer.ShowLeaderboardUI();
-        });
+        pointsButton.Add(new ButtonSound());
+        pointsButton.AddListener(gamePointsContainer.ShowLeaderboardUI);
 
         Title = Style.Place(Add(new Card("title", 64f)), new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(900f, 420f));
         Title.Face.RaycastTarget = false;
