@@ -90,8 +90,10 @@ public sealed class ConcurrencyTests
     }
 
     // SIGINT is not tested the same way: a shell starts background jobs with it ignored, and the runtime keeps it so.
-    [Fact]
-    public async Task A_served_instance_stops_in_order_on_SIGTERM()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("QUIT")]
+    public async Task A_served_instance_stops_in_order_on_a_stop_signal(string signal)
     {
         var data = Directory.CreateTempSubdirectory("tessaly-signal-").FullName;
         try
@@ -102,7 +104,7 @@ public sealed class ConcurrencyTests
             write.Headers.Add(TessalyServer.OperatorKeyHeader, ServerFixture.OperatorKey);
             Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(write)).StatusCode);
 
-            using (var kill = Process.Start("kill", ["-s", "TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
+            using (var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) await kill.WaitForExitAsync();
             await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal(0, process.ExitCode);
 

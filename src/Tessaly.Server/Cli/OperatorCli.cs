@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -131,18 +130,10 @@ public static class OperatorCli
             OwnsProcessLifetime = true,
         });
         output.WriteLine($"serving {server.BaseUri} from {Path.GetFullPath(data)}; operator access over HTTP {(string.IsNullOrEmpty(key) ? "off" : "on")}; Ctrl+C stops");
-        var stop = new TaskCompletionSource();
-        // Ctrl+C and a service manager's SIGTERM both end in the same orderly stop, after which the database closes.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        await stop.Task;
+        // Ctrl+C, a service manager's SIGTERM and SIGQUIT all end in the host's orderly stop, after which the
+        // database closes.
+        await server.Stopping;
         return 0;
-
-        void Stop(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            stop.TrySetResult();
-        }
     }
 
     /// <summary>The content folder of the checkout the server runs from, when there is one.</summary>

@@ -37,10 +37,17 @@ public sealed class TessalyServer : IAsyncDisposable
     {
         this.app = app;
         Services = services;
+        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        app.Lifetime.ApplicationStopping.Register(() => stopping.TrySetResult());
+        Stopping = stopping.Task;
         BaseUri = baseUri;
         RunToken = runToken;
         retentionTimer = new System.Threading.Timer(_ => RunRetentionQuietly(), null, TimeSpan.FromMinutes(10), TimeSpan.FromHours(1));
     }
+
+    /// <summary>Completes once the host begins to stop. With <see cref="ServerOptions.OwnsProcessLifetime"/> the
+    /// host's console lifetime begins it on Ctrl+C, SIGTERM and SIGQUIT.</summary>
+    public Task Stopping { get; }
 
     /// <summary>The server's address, ending in "/".</summary>
     public Uri BaseUri { get; }

@@ -136,8 +136,7 @@ public sealed class AccessRules(DeviceAccounts accounts)
     {
         if (value is not JsonObject entry || entry.Count != GamePointsKeys.Length || GamePointsKeys.Any(k => !entry.ContainsKey(k)))
             throw Denied($"a game-points entry is an object of exactly {string.Join(", ", GamePointsKeys)}");
-        if (entry["Points"] is not JsonValue points || points.GetValueKind() != JsonValueKind.Number
-            || !JsonSerializer.SerializeToElement(points).TryGetDouble(out var n) || n < 0 || n > MaxGamePoints || n != Math.Floor(n))
+        if (TreeValue.FiniteNumberOf(entry["Points"]) is not { } n || n < 0 || n > MaxGamePoints || n != Math.Floor(n))
             throw Denied($"Points is a whole number from 0 to {MaxGamePoints}");
         if (!TreeValue.IsTimestamp(entry["Time"])) throw Denied("Time is only the server time placeholder");
         CheckName(entry["PlayerName"]);

@@ -52,9 +52,13 @@ public static class TreeValue
         value is JsonObject { Count: 1 } obj && obj[ServerValueKey] is JsonObject { Count: 1 } sv && sv["increment"] is JsonValue n &&
         n.GetValueKind() == JsonValueKind.Number ? NumberOf(n) : null;
 
-    // Parsed and constructed values hold numbers differently; the element form reads both.
-    private static double NumberOf(JsonValue value) =>
-        JsonSerializer.SerializeToElement(value).TryGetDouble(out var n) && double.IsFinite(n) ? n : throw new BadValueException("number out of range");
+    /// <summary>The number a JSON number holds, or null when the value is not a number or not a finite double.</summary>
+    public static double? FiniteNumberOf(JsonNode? value) =>
+        // Parsed and constructed values hold numbers differently; the element form reads both.
+        value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && JsonSerializer.SerializeToElement(v).TryGetDouble(out var n) &&
+        double.IsFinite(n) ? n : null;
+
+    private static double NumberOf(JsonValue value) => FiniteNumberOf(value) ?? throw new BadValueException("number out of range");
 
     /// <summary>A copy of <paramref name="value"/> with every placeholder replaced: the timestamp by <paramref name="now"/>
     /// (ms since 1970), an increment by the current number at that place plus the amount (a non-number counts as 0).</summary>
